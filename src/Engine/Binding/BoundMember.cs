@@ -1,0 +1,40 @@
+using System.Reflection;
+
+namespace Seventeen.Engine;
+
+/// One field or property that the scene data sets, with compiled accessors.
+public sealed class BoundMember
+{
+    internal BoundMember(MemberInfo member, Type type, Func<object, object?> get, Action<object, object?> set)
+    {
+        Member = member;
+        Name = member.Name;
+        Type = type;
+        Get = get;
+        Set = set;
+        FormerNames = [.. member.GetCustomAttributes<FormerNameAttribute>().Select(a => a.Name)];
+        Required = member.IsDefined(typeof(RequiredAttribute));
+        MinCount = member.GetCustomAttribute<MinCountAttribute>()?.Count ?? 0;
+        SameLengthAs = member.GetCustomAttribute<SameLengthAsAttribute>()?.Other;
+    }
+
+    public MemberInfo Member { get; }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    public Func<object, object?> Get { get; }
+
+    public Action<object, object?> Set { get; }
+
+    public IReadOnlyList<string> FormerNames { get; }
+
+    public bool Required { get; }
+
+    public int MinCount { get; }
+
+    public string? SameLengthAs { get; }
+
+    public override string ToString() => Name;
+}

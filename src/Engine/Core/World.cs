@@ -1,0 +1,94 @@
+using System.Numerics;
+using Seventeen.Engine.Diagnostics;
+
+namespace Seventeen.Engine;
+
+/// One running game: the active scene, the objects kept across loads, time, routines and the
+/// systems plugged into the frame. <see cref="Step"/> is the whole frame order in one place.
+public sealed partial class World
+{
+    private readonly List<IFrameSystem> _inputSystems = [];
+    private readonly List<IFrameSystem> _physicsSystems = [];
+
+    public World(IRandom? random = null)
+    {
+        Random = random ?? new SeededRandom();
+        Scenes = new SceneManager(this);
+        Queries = new SceneQueries(this);
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public Log Log { get; } = new();
+
+    public IRandom Random { get; set; }
+
+    public SceneManager Scenes { get; }
+
+    public SceneQueries Queries { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// Services that hosts hand to components (preferences, the leaderboard client, the rig), by type.
+    public ServiceRegistry Services { get; } = new();
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) =>
+        (phase == FramePhase.Input ? _inputSystems : _physicsSystems).Add(system);
+
+    /// Runs one frame of <paramref name="deltaTime"/> seconds.
+    public void Step(float deltaTime)
+    {
+        Time.Advance(deltaTime);
+        var dt = Time.DeltaTime;
+
+        // 1. A scene load asked for last frame takes effect.
+        Scenes.ApplyPending();
+
+        // 2. First-frame starts, in creation order.
+        RunStarts();
+
+        // 3. Input: queued completions, rig, input actions, interactors.
+        MainThread.Drain(this);
+        for (var i = 0; i < _inputSystems.Count; i++) _inputSystems[i].Step(dt);
+
+        // 4. Physics: bodies, the player's body, trigger entries.
+        for (var i = 0; i < _physicsSystems.Count; i++) _physicsSystems[i].Step(dt);
+
+        // 5. Per-frame updates, in creation order.
+        RunUpdates();
+
+        // 6. Routines whose wait is over, then due delayed calls.
+        Routines.Resume();
+        Invokes.RunDue();
+
+        // 7. Objects destroyed this frame go.
+        FlushDestroyed();
+    }
+
+    /// Creates a live, active object at the top of the active scene (or under <paramref name="parent"/>).
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        else Scenes.Active.RootList.Add(obj);
+        MakeLive(obj);
+        obj.RefreshActive();
+        return obj;
+    }
+
+    public SceneObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var obj = CreateObject(name, parent);
+        obj.Transform.Position = position;
+        return obj;
+    }
+
+    /// Creates an object that is not part of the running world: loaders and templates build with it.
+    public SceneObject CreateDetached(string name) => new(this, name);
+}

@@ -1,0 +1,8 @@
+namespace Seventeen.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,42 @@
+namespace Seventeen.Engine;
+
+/// A notification carrying a value; see <see cref="GameEvent"/>.
+public sealed class GameEvent<T>
+{
+    private readonly List<PersistentCall> _calls = [];
+    private Action<T>[] _persistent = [];
+    private Action<T>[] _runtime = [];
+
+    public IReadOnlyList<PersistentCall> PersistentCalls => _calls;
+
+    public int PersistentCount => _persistent.Length;
+
+    public int RuntimeCount => _runtime.Length;
+
+    public void AddPersistent(PersistentCall call)
+    {
+        _calls.Add(call);
+        _persistent = [.. _persistent, call.Compile<T>()];
+    }
+
+    public void AddListener(Action<T> listener) => _runtime = [.. _runtime, listener];
+
+    public void RemoveListener(Action<T> listener)
+    {
+        var i = Array.IndexOf(_runtime, listener);
+        if (i < 0) return;
+        var copy = new List<Action<T>>(_runtime);
+        copy.RemoveAt(i);
+        _runtime = [.. copy];
+    }
+
+    public void RemoveRuntimeListeners() => _runtime = [];
+
+    public void Invoke(T value)
+    {
+        var persistent = _persistent;
+        for (var i = 0; i < persistent.Length; i++) persistent[i](value);
+        var runtime = _runtime;
+        for (var i = 0; i < runtime.Length; i++) runtime[i](value);
+    }
+}
