@@ -62,6 +62,8 @@ public abstract class Component
 
     protected SceneManager Scenes => SceneObject.World.Scenes;
 
+    protected PhysicsWorld Physics => SceneObject.World.Physics;
+
     /// The running world's scene queries.
     protected SceneQueries Scene => SceneObject.World.Queries;
 
