@@ -56,7 +56,7 @@ public sealed partial class World
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (!c.Started || c.Dead || !c.EnableNotified) continue;
+            if (!c.Started || c.Dead || !c.EnableNotified || c.SceneObject.IsDestroyed) continue;
             c.RunUpdate();
         }
     }
@@ -106,9 +106,11 @@ public sealed partial class World
         _componentDestroyQueue.Add(component);
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) Routines.StopAll(components[i]);
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
     }

@@ -17,6 +17,7 @@ public sealed class Routine
     internal IEnumerator Steps;
     internal double WakeAt;
     internal Routine? WaitingFor;
+    internal Routine? Waiter;
     internal long ReadyFrame;
 
     /// Ended by itself, stopped, or stopped with its object.

@@ -89,6 +89,14 @@ public sealed class RoutineRunner
         if (!more || r.IsDone)
         {
             r.IsDone = true;
+            // A routine waiting on this one goes on at once, as if the two were one.
+            var waiter = r.Waiter;
+            r.Waiter = null;
+            if (waiter is not null && !waiter.IsDone && waiter.WaitingFor == r)
+            {
+                waiter.WaitingFor = null;
+                Advance(waiter);
+            }
             return;
         }
         // Whatever it waits for, it never resumes in the frame that made it wait.
@@ -104,9 +112,12 @@ public sealed class RoutineRunner
                 break;
             case Routine other:
                 r.WaitingFor = other;
+                other.Waiter = r;
                 break;
             case IEnumerator nested:
-                r.WaitingFor = Start(r.Owner, nested);
+                var child = Start(r.Owner, nested);
+                r.WaitingFor = child;
+                child.Waiter = r;
                 break;
             default:
                 break;
