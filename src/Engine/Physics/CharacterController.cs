@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Seventeen.Engine;
+
+/// Placeholder until the physics facade lands.
+public sealed class CharacterController : Collider
+{
+    public void Move(Vector3 delta) => Transform.Position += delta;
+}
