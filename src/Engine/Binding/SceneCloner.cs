@@ -69,11 +69,11 @@ internal sealed class SceneCloner
             case SceneObject or Transform or Component:
                 return _map.TryGetValue(value, out var mapped) ? mapped : value;
             case GameEvent e:
-            {
-                var copy = new GameEvent();
-                foreach (var call in e.PersistentCalls) copy.AddPersistent(Remap(call));
-                return copy;
-            }
+                {
+                    var copy = new GameEvent();
+                    foreach (var call in e.PersistentCalls) copy.AddPersistent(Remap(call));
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
