@@ -80,7 +80,9 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     /// Physics: another collider began to overlap a trigger on this object (or this object entered one).
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    internal void NotifyTriggerEnter(Collider other) => OnTriggerEnter(other);
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();

@@ -6,6 +6,9 @@ public sealed partial class World
 {
     private XRSystem? _xr;
 
+    /// The headset's status; the desktop reports a simulated head.
+    public XRDisplay Display { get; } = new();
+
     /// Hands, sockets and grabbables; made on first use and stepped in the input phase.
     public XRSystem XR
     {

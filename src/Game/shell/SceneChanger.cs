@@ -1,0 +1,37 @@
+using Seventeen.Engine;
+
+namespace Seventeen.Game.Shell;
+
+/// Turns designer-chosen objects into trigger volumes that load a scene as soon as anything enters.
+public sealed class SceneChanger : Component
+{
+    public SceneTransition[] sceneTransitions = [];
+
+    protected override void OnStart()
+    {
+        foreach (var transition in sceneTransitions)
+        {
+            var collider = transition.triggerObject.GetComponent<Collider>();
+            if (collider is null) continue;
+            collider.IsTrigger = true;
+            collider.SceneObject.AddComponent<TriggerEvent>(t => t.SetSceneName(transition.sceneName));
+        }
+    }
+
+    /// One object that becomes a trigger volume, and the scene it loads.
+    public sealed class SceneTransition
+    {
+        public SceneObject triggerObject = null!;
+        public string sceneName = "";
+    }
+
+    /// Made at run time on each trigger object: loads its scene when any collider enters.
+    public sealed class TriggerEvent : Component
+    {
+        private string sceneName = "";
+
+        public void SetSceneName(string name) => sceneName = name;
+
+        protected override void OnTriggerEnter(Collider other) => Scenes.Load(sceneName);
+    }
+}
