@@ -129,8 +129,9 @@ public sealed class Canvas : Component
         distance = 0f;
         var length = direction.Length();
         if (!(length > 0f) || !float.IsFinite(length)) return false;
-        var localOrigin = Transform.InverseTransformPoint(origin);
-        var localDir = Transform.InverseTransformPoint(origin + direction) - localOrigin;
+        if (!Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal)) return false;
+        var localOrigin = Vector3.Transform(origin, toLocal);
+        var localDir = Vector3.TransformNormal(direction, toLocal);
         if (frontOnly ? !(localOrigin.Z < 0f && localDir.Z > 0f) : localDir.Z == 0f) return false;
         // t is in units of the given direction, which keeps world distances right under a scaled canvas.
         var t = -localOrigin.Z / localDir.Z;

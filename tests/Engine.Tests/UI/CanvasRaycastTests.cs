@@ -45,6 +45,7 @@ public sealed class CanvasRaycastTests
         "outside the button",
         "outside the canvas",
         "from behind",
+        "pointing away",
         "beyond the reach",
         "canvas disabled",
         "canvas object hidden",
@@ -67,7 +68,8 @@ public sealed class CanvasRaycastTests
         {
             case "outside the button": (origin, direction) = s.RayAt(new Vector2(310f, 150f)); break;
             case "outside the canvas": (origin, direction) = s.RayAt(new Vector2(-20f, 150f)); break;
-            case "from behind": origin += 2f * direction; break;
+            case "from behind": (origin, direction) = (origin + (2f * direction), -direction); break;
+            case "pointing away": direction = -direction; break;
             case "beyond the reach": reach = 0.9f; break;
             case "canvas disabled": s.Canvas.Enabled = false; break;
             case "canvas object hidden": s.CanvasObject.SetActive(false); break;
