@@ -5,5 +5,7 @@ namespace Seventeen.Engine;
 /// Placeholder until the physics facade lands.
 public sealed class CharacterController : Collider
 {
-    public void Move(Vector3 delta) => Transform.Position += delta;
+    public bool IsGrounded => true;
+
+    public void Move(Vector3 delta) => Transform.Position += delta with { Y = 0 };
 }
