@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+using Seventeen.Game.Interaction;
+
+namespace Seventeen.Game.Autoplay;
+
+/// Plays a scene as a player would, only through the rig's operations. Each move is a plan that
+/// advances one frame per step; the host calls <see cref="Tick"/> before every world step.
+public sealed partial class Bot
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly Stack<IEnumerator> _plan = new();
+
+    public Bot(World world, PlayerRig rig)
+    {
+        World = world;
+        Rig = rig;
+        Hand = rig.rightHand;
+    }
+
+    public World World { get; }
+
+    public PlayerRig Rig { get; }
+
+    /// The hand that grabs, clicks and pokes.
+    public Hand Hand { get; }
+
+    /// How long a single move may take, in game seconds, before it counts as stuck.
+    public float MoveTimeout { get; set; } = 60f;
+
+    public bool IsIdle => _plan.Count == 0;
+
+    /// Starts a plan; a plan already running is replaced.
+    public void Run(IEnumerator plan)
+    {
+        _plan.Clear();
+        _plan.Push(plan);
+    }
+
+    /// Advances the running plan by one frame; a failing move throws <see cref="BotStepFailedException"/>.
+    public void Tick()
+    {
+        while (_plan.Count > 0)
+        {
+            var top = _plan.Peek();
+            if (!top.MoveNext())
+            {
+                _plan.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator nested)
+            {
+                _plan.Push(nested);
+                continue;
+            }
+            return;
+        }
+    }
+
+    /// Walks in a straight line until within <paramref name="stopDistance"/> (on the floor) of the point.
+    public IEnumerator WalkTo(Vector3 point, float stopDistance = 0.35f)
+    {
+        var start = World.Time.Now;
+        var lastProgressAt = World.Time.Now;
+        var best = float.MaxValue;
+        while (true)
+        {
+            var here = Rig.Transform.Position;
+            var flat = new Vector2(point.X - here.X, point.Z - here.Z);
+            var distance = flat.Length();
+            if (distance <= stopDistance) yield break;
+            if (distance < best - 0.01f)
+            {
+                best = distance;
+                lastProgressAt = World.Time.Now;
+            }
+            if (World.Time.Now - lastProgressAt > 1.5f)
+                throw new BotStepFailedException($"cannot reach {Describe(point)}: blocked at {Describe(here)}, {distance:0.00} m short");
+            if (World.Time.Now - start > MoveTimeout)
+                throw new BotStepFailedException($"cannot reach {Describe(point)} within {MoveTimeout:0} s");
+            var eye = Rig.head.Position;
+            Rig.LookAt(new Vector3(point.X, eye.Y, point.Z));
+            Rig.Walk(new Vector2(0f, MathF.Min(1f, distance / (Rig.walkSpeed * Frame))), Frame);
+            yield return null;
+        }
+    }
+
+    public IEnumerator LookAt(Vector3 point)
+    {
+        Rig.LookAt(point);
+        yield return null;
+    }
+
+    public IEnumerator Wait(float seconds)
+    {
+        var until = World.Time.Now + seconds;
+        while (World.Time.Now < until) yield return null;
+    }
+
+    public IEnumerator WaitUntil(Func<bool> condition, string what, float timeout = 30f)
+    {
+        var until = World.Time.Now + timeout;
+        while (!condition())
+        {
+            if (World.Time.Now > until) throw new BotStepFailedException($"waited {timeout:0.#} s, but {what} never happened");
+            yield return null;
+        }
+    }
+
+    /// Picks the item up with the near grab, carries it to the socket and lets go inside its range.
+    public IEnumerator Carry(Grabbable item, Socket socket)
+    {
+        yield return WalkTo(item.Transform.Position, 0.45f);
+        Rig.LookAt(item.Transform.Position);
+        if (!Hand.ReachTo(item.Transform.Position))
+            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
+        Hand.SetGrip(1f);
+        yield return null;
+        if (item.Selector != Hand.direct)
+            throw new BotStepFailedException($"could not grab '{item.Name}'");
+        yield return WalkTo(socket.AttachPoint.Position, 0.45f);
+        var drop = socket.AttachPoint.Position;
+        Rig.LookAt(drop);
+        if (!Hand.ReachTo(drop))
+            throw new BotStepFailedException($"socket '{socket.Name}' is out of reach from where the player stands");
+        yield return null;
+        Hand.SetGrip(0f);
+        yield return WaitUntil(() => socket.Held == item || !item.IsAlive, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
+        Hand.Rest();
+    }
+
+    /// Points the ray at the button and presses the trigger once.
+    public IEnumerator Click(UISelectable element)
+    {
+        var canvas = element.Canvas ?? throw new BotStepFailedException($"'{element.Name}' is not on a canvas");
+        var rect = element.AbsoluteRect;
+        var target = canvas.PixelToWorld(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
+        var ray = Hand.ray ?? throw new BotStepFailedException("the hand has no ray");
+        if (Vector3.Distance(Rig.head.Position, target) > ray.maxDistance - 0.5f)
+            yield return WalkTo(target, ray.maxDistance * 0.5f);
+        Rig.LookAt(target);
+        Hand.PointAt(target);
+        yield return null;
+        var hovered = World.UI.GetHovered(ray.pointerId);
+        if (hovered is null) throw new BotStepFailedException($"the ray does not reach '{element.Name}'" + Blocker(ray));
+        if (hovered != element) throw new BotStepFailedException($"the ray points at '{hovered.Name}', not '{element.Name}'");
+        Hand.SetTrigger(1f);
+        yield return null;
+        Hand.SetTrigger(0f);
+        yield return null;
+        Hand.ClearAim();
+    }
+
+    /// Brings the fingertip to the button from its front, pushes in, holds briefly and withdraws.
+    public IEnumerator PushButton(ButtonFollowVisual button)
+    {
+        var axis = button.visualTarget.TransformDirection(button.localAxis);
+        axis = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : button.Transform.Forward;
+        var cap = button.visualTarget.Position;
+        var start = cap - (axis * 0.25f);
+        yield return WalkTo(start - (axis * 0.5f), 0.4f);
+        Rig.LookAt(cap);
+        if (!Hand.ReachTo(start))
+            throw new BotStepFailedException($"button '{button.Name}' is out of reach");
+        var pushed = false;
+        for (var depth = 0f; depth <= 0.3f; depth += 0.01f)
+        {
+            Hand.SetFingertip(start + (axis * depth));
+            yield return null;
+            pushed |= button.IsButtonPushed();
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            yield return null;
+            pushed |= button.IsButtonPushed();
+        }
+        Hand.SetFingertip(null);
+        Hand.Rest();
+        yield return null;
+        if (!pushed) throw new BotStepFailedException($"button '{button.Name}' did not go down under the fingertip");
+    }
+
+    /// Focuses the field with the ray, types the text and submits it.
+    public IEnumerator Type(TextInputField field, string text)
+    {
+        yield return Click(field);
+        if (World.UI.Focused != field) throw new BotStepFailedException($"field '{field.Name}' did not take the focus");
+        Rig.TypeText(text);
+        Rig.Submit();
+        yield return null;
+    }
+
+    private static string Blocker(RayInteractor ray) =>
+        ray.TryGetCurrent3DRaycastHit(out var hit) && !ray.IsOverUI ? $" (blocked by '{hit.Collider.Name}')" : "";
+
+    private static string Describe(Vector3 p) => FormattableString.Invariant($"({p.X:0.##}, {p.Y:0.##}, {p.Z:0.##})");
+}
