@@ -1,7 +1,7 @@
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
 
-namespace Seventeen.Engine.Tests;
+namespace Seventeen.Testing;
 
 /// A tiny headless world for tests: seeded, with a captured log and scenes built by code.
 public sealed class TestWorld

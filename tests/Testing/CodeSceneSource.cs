@@ -1,6 +1,6 @@
 using Seventeen.Engine;
 
-namespace Seventeen.Engine.Tests;
+namespace Seventeen.Testing;
 
 /// Scenes built by test code: each name maps to a builder of detached roots.
 public sealed class CodeSceneSource : ISceneSource
