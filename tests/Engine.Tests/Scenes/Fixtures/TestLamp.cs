@@ -22,13 +22,14 @@ public sealed class TestLamp : Component, ITestToggle
     public int[] numbers = [];
     public TestSwatch? swatch;
 
+    // Stored private fields keep the designers' name, as the scene file writes it.
     [Stored]
-    private int _secret = -1;
+    private int secret = -1;
 
     [NotStored]
     public int turnOnCalls;
 
-    public int Secret => _secret;
+    public int Secret => secret;
 
     public void TurnOn()
     {
