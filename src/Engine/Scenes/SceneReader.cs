@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -260,7 +261,9 @@ internal sealed partial class SceneReader
             var member = binding.Find(key, out var viaFormerName);
             if (member is null)
             {
-                Error(keyNode, scope.File, $"unknown field '{key}' on {typeName}{NameHints.Suggest(key, MemberNames(binding))}");
+                Error(keyNode, scope.File, NotStoredReason(binding.Type, key) is { } reason
+                    ? $"field '{key}' of {typeName} cannot be set from a scene file: {reason}"
+                    : $"unknown field '{key}' on {typeName}{NameHints.Suggest(key, MemberNames(binding))}");
                 continue;
             }
             if (viaFormerName)
@@ -278,6 +281,31 @@ internal sealed partial class SceneReader
             }
             RememberMark(target, member, Mark(valueNode, scope.File));
         }
+    }
+
+    /// Why a member that exists is not bound, so the message can say so instead of "unknown"; error path only.
+    private static string? NotStoredReason(Type type, string key)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        string[] names = key.Length == 0 ? [key] : [key, char.IsUpper(key[0]) ? char.ToLowerInvariant(key[0]) + key[1..] : char.ToUpperInvariant(key[0]) + key[1..]];
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var name in names)
+            {
+                if (t.GetField(name, Flags) is { } f)
+                {
+                    if (f.IsDefined(typeof(NotStoredAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) return "it is marked as not stored";
+                    if (f.IsInitOnly) return "it is readonly";
+                    if (!f.IsPublic) return "it is private and not marked [Stored]";
+                }
+                if (t.GetProperty(name, Flags) is { } p)
+                {
+                    if (p.IsDefined(typeof(NotStoredAttribute))) return "it is marked as not stored";
+                    if (p.SetMethod is null || !p.SetMethod.IsPublic) return "it has no public setter";
+                }
+            }
+        }
+        return null;
     }
 
     private static IEnumerable<string> MemberNames(TypeBinding binding)

@@ -111,6 +111,7 @@ public class SceneBuildTests
                       - text: Second
                         answers: [a, b, c]
                         correct: 2
+                        hint: Count them
             """);
 
         var quiz = Assert.IsType<TestQuiz>(build.Roots[0].Components[0]);
@@ -118,6 +119,7 @@ public class SceneBuildTests
         Assert.Equal("Is water wet?", quiz.questions[0].text);
         Assert.Equal(["yes", "no"], quiz.questions[0].answers);
         Assert.Equal(2, quiz.questions[1].correct);
+        Assert.Equal("Count them", quiz.questions[1].Hint);
     }
 
     [Fact]

@@ -63,6 +63,24 @@ public class SceneErrorTests
             objects:
               - name: A
                 components:
+                  - { type: TestLamp, fixedWords: [a], turnOnCalls: 2 }
+            """,
+            "field 'fixedWords' of TestLamp cannot be set from a scene file: it is readonly", SceneFixture.File, 4, 27
+        },
+        {
+            """
+            objects:
+              - name: A
+                components:
+                  - { type: TestLamp, turnOnCalls: 2 }
+            """,
+            "field 'turnOnCalls' of TestLamp cannot be set from a scene file: it is marked as not stored", SceneFixture.File, 4, 27
+        },
+        {
+            """
+            objects:
+              - name: A
+                components:
                   - type: TestLamp
                     brightness: bright
             """,

@@ -21,6 +21,7 @@ public sealed class TestLamp : Component, ITestToggle
     public List<string> words = [];
     public int[] numbers = [];
     public TestSwatch? swatch;
+    public readonly List<string> fixedWords = [];
 
     // Stored private fields keep the designers' name, as the scene file writes it.
     [Stored]

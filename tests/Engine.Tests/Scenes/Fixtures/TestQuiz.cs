@@ -23,5 +23,7 @@ public sealed class TestQuiz : Component
         public List<string> answers = [];
 
         public int correct;
+
+        public string Hint { get; init; } = "";
     }
 }
