@@ -1,0 +1,164 @@
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace Seventeen.Engine.Scenes;
+
+internal sealed partial class SceneReader
+{
+    private static readonly string[] CallKeys = ["call", "arg"];
+
+    /// An event is a list of calls: <c>{ call: "@id:Type.Method", arg: value }</c>, or <c>"@id.Method"</c>
+    /// for an operation of the object itself. Without <c>arg</c>, a valued event passes its own value on.
+    private bool TryEvent(YamlNode node, Type type, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (node is not YamlSequenceNode seq) return Fail(node, scope, what, type);
+        var eventValueType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        var calls = new List<PersistentCall>();
+        var ok = true;
+        foreach (var item in seq.Children)
+        {
+            if (TryCall(item, eventValueType, scope, what, out var call)) calls.Add(call!);
+            else ok = false;
+        }
+        if (!ok) return false;
+
+        var instance = Activator.CreateInstance(type)!;
+        try
+        {
+            if (instance is GameEvent plain)
+            {
+                foreach (var c in calls) plain.AddPersistent(c);
+            }
+            else
+            {
+                var add = type.GetMethod(nameof(GameEvent.AddPersistent))!;
+                foreach (var c in calls) add.Invoke(instance, [c]);
+            }
+        }
+        catch (Exception ex)
+        {
+            var reason = ex is TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message;
+            Error(node, scope.File, $"{what}: a call cannot be bound: {reason}");
+            return false;
+        }
+        value = instance;
+        return true;
+    }
+
+    private bool TryCall(YamlNode node, Type? eventValueType, IdScope scope, string what, out PersistentCall? call)
+    {
+        call = null;
+        if (node is not YamlMappingNode map)
+        {
+            Error(node, scope.File, $"a call of {what} must be a mapping, like {{ call: \"@id:Type.Method\" }}, not {Describe(node)}");
+            return false;
+        }
+        CheckKeys(map, CallKeys, scope.File, "a call");
+        var callNode = Get(map, "call");
+        if (callNode is not YamlScalarNode { Value: { } text } || !ReferenceText.IsReference(text))
+        {
+            Error(callNode ?? map, scope.File, $"a call of {what} needs 'call: \"@id:Type.Method\"' or 'call: \"@id.Method\"'");
+            return false;
+        }
+        if (!ReferenceText.TryParse(text, isCall: true, out var reference, out var syntax))
+        {
+            Error(callNode, scope.File, syntax);
+            return false;
+        }
+        var entry = LookupPath(scope, reference.Path, fallBack: true, out var problem);
+        if (entry is null)
+        {
+            Error(callNode, scope.File, $"unresolved reference '{text}': {problem}");
+            return false;
+        }
+        object target = entry.Object;
+        if (reference.TypeName is not null)
+        {
+            if (!TryComponentOf(entry.Object, reference.TypeName, out var component, out var missing))
+            {
+                Error(callNode, scope.File, $"reference '{text}': {missing}");
+                return false;
+            }
+            target = component;
+        }
+
+        var argNode = Get(map, "arg");
+        var methodName = reference.Member!;
+        var candidates = Methods(target.GetType(), methodName);
+        var targetName = target.GetType().Name;
+        if (candidates.Count == 0)
+        {
+            Error(callNode, scope.File, $"{targetName} has no public method '{methodName}' taking no argument or one{NameHints.Suggest(methodName, MethodNames(target.GetType()))}");
+            return false;
+        }
+
+        if (argNode is not null)
+        {
+            // Try each one-argument overload; report the first one's complaint when none takes the value.
+            MethodInfo? first = null;
+            foreach (var m in candidates)
+            {
+                if (m.GetParameters().Length != 1) continue;
+                first ??= m;
+                var mark = _problems.Count;
+                var errors = _errors;
+                if (TryConvert(argNode, m.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out var arg))
+                {
+                    call = new PersistentCall(target, m, hasArgument: true, arg);
+                    return true;
+                }
+                _problems.RemoveRange(mark, _problems.Count - mark);
+                _errors = errors;
+            }
+            if (first is null)
+            {
+                Error(argNode, scope.File, $"{targetName}.{methodName} takes no argument; remove 'arg'");
+                return false;
+            }
+            TryConvert(argNode, first.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out _);
+            return false;
+        }
+
+        if (eventValueType is not null)
+        {
+            foreach (var m in candidates)
+            {
+                var ps = m.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(eventValueType))
+                {
+                    call = new PersistentCall(target, m);
+                    return true;
+                }
+            }
+        }
+        foreach (var m in candidates)
+        {
+            if (m.GetParameters().Length != 0) continue;
+            call = new PersistentCall(target, m);
+            return true;
+        }
+        var needs = candidates[0].GetParameters()[0].ParameterType.Name;
+        Error(callNode, scope.File, $"{targetName}.{methodName} takes a {needs}; give it with 'arg:'");
+        return false;
+    }
+
+    private static List<MethodInfo> Methods(Type type, string name)
+    {
+        var found = new List<MethodInfo>();
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+            var ps = m.GetParameters();
+            if (ps.Length > 1 || (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].IsOut))) continue;
+            found.Add(m);
+        }
+        return found;
+    }
+
+    private static IEnumerable<string> MethodNames(Type type)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            if (!m.IsSpecialName && m.DeclaringType != typeof(object)) yield return m.Name;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Seventeen.Engine.Scenes;
+
+internal sealed partial class SceneReader
+{
+    // Where each field's value was written, and where each nested record's mapping starts, for the warnings.
+    private readonly Dictionary<object, Dictionary<BoundMember, SourceMark>> _valueMarks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, SourceMark> _recordMarks = new(ReferenceEqualityComparer.Instance);
+
+    private void RememberMark(object target, BoundMember member, SourceMark mark)
+    {
+        if (!_valueMarks.TryGetValue(target, out var marks)) _valueMarks[target] = marks = [];
+        marks[member] = mark;
+    }
+
+    /// The limits that designers must keep ([Required], [MinCount], [SameLengthAs]) are warnings:
+    /// the scene still loads, and the validator lists them.
+    private void CheckLimits()
+    {
+        foreach (var target in _bound) CheckLimits(target.Instance, target.Binding, target.Mark);
+    }
+
+    private void CheckLimits(object instance, TypeBinding binding, SourceMark entryMark)
+    {
+        var typeName = binding.Type.Name;
+        _valueMarks.TryGetValue(instance, out var marks);
+        foreach (var member in binding.Members)
+        {
+            var value = member.Get(instance);
+            var mark = marks is not null && marks.TryGetValue(member, out var m) ? m : entryMark;
+            if (member.Required && IsUnset(value))
+                Add(ProblemSeverity.Warning, mark, $"field '{member.Name}' of {typeName} must be set");
+            if (member.MinCount > 0)
+            {
+                var count = Count(value) ?? 0;
+                if (count < member.MinCount)
+                    Add(ProblemSeverity.Warning, mark,
+                        $"field '{member.Name}' of {typeName} has {count} {Entries(count)}; it needs at least {member.MinCount}");
+            }
+            if (member.SameLengthAs is { } otherName)
+            {
+                var other = binding.Find(otherName);
+                if (other is null)
+                {
+                    Add(ProblemSeverity.Warning, mark, $"field '{member.Name}' of {typeName} must match '{otherName}', which {typeName} does not have");
+                }
+                else
+                {
+                    var a = Count(value) ?? 0;
+                    var b = Count(other.Get(instance)) ?? 0;
+                    if (a != b)
+                        Add(ProblemSeverity.Warning, mark,
+                            $"field '{member.Name}' of {typeName} has {a} {Entries(a)} but '{other.Name}' has {b}; they must be the same length");
+                }
+            }
+            CheckNested(value);
+        }
+    }
+
+    private void CheckNested(object? value)
+    {
+        if (value is null) return;
+        if (_recordMarks.TryGetValue(value, out var recordMark))
+        {
+            CheckLimits(value, TypeBinding.For(value.GetType()), recordMark);
+            return;
+        }
+        if (value is IList list)
+        {
+            foreach (var item in list)
+                if (item is not null && _recordMarks.TryGetValue(item, out var itemMark))
+                    CheckLimits(item, TypeBinding.For(item.GetType()), itemMark);
+        }
+    }
+
+    private static bool IsUnset(object? value) => value switch
+    {
+        null => true,
+        string s => s.Length == 0,
+        ICollection c => c.Count == 0,
+        _ => false,
+    };
+
+    private static int? Count(object? value) => value is ICollection c ? c.Count : null;
+
+    private static string Entries(int count) => count == 1 ? "entry" : "entries";
+}

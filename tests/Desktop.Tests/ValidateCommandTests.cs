@@ -1,0 +1,138 @@
+using System.CommandLine;
+using Seventeen.Engine.Scenes;
+
+namespace Seventeen.Desktop.Tests;
+
+public sealed class ValidateCommandTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "seventeen-validate-" + Guid.NewGuid().ToString("N"));
+
+    public ValidateCommandTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        ComponentTypes.Register(typeof(AssetProbe).Assembly);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private static (int Exit, string Output, string Progress) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var progress = new StringWriter();
+        var exit = Program.CreateRootCommand().Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = progress });
+        return (exit, output.ToString(), progress.ToString());
+    }
+
+    private void Write(string file, string text) => File.WriteAllText(Path.Combine(_root, file), text);
+
+    [Fact]
+    public void A_broken_file_is_reported_with_its_place_and_fails_the_run()
+    {
+        Write("scenes/Fine.yaml", "objects:\n  - name: Floor\n");
+        Write("scenes/Broken.yaml", """
+            objects:
+              - name: Door
+                colour: red
+                components:
+                  - type: NoSuchComponent
+                  - { type: Collider }
+            """);
+
+        var (exit, output, progress) = Run("validate", _root);
+
+        Assert.Equal(1, exit);
+        Assert.Equal(
+            """
+            scenes/Broken.yaml:3:5: error: unknown key 'colour' in an object; expected name, id, tag, active, position, rotation, scale, components, children, use, set
+            scenes/Broken.yaml:5:15: error: unknown component type 'NoSuchComponent'
+            scenes/Broken.yaml:6:17: error: component type 'Collider' is abstract; name one of its kinds
+            2 files checked: 3 errors, 0 warnings.
+
+            """.ReplaceLineEndings(),
+            output);
+        Assert.Equal(
+            """
+            Checking 2 files...
+              scenes/Broken.yaml: 3 errors, 0 warnings
+              scenes/Fine.yaml: ok
+
+            """.ReplaceLineEndings(),
+            progress);
+    }
+
+    [Fact]
+    public void One_file_is_checked_alone()
+    {
+        Write("scenes/Fine.yaml", "objects: []\n");
+        Write("scenes/Broken.yaml", "objects: [ { name: A, id: \"a b\" } ]\n");
+
+        var (exit, output, _) = Run("validate", Path.Combine(_root, "scenes", "Fine.yaml"));
+
+        Assert.Equal(0, exit);
+        Assert.Equal("1 file checked: 0 errors, 0 warnings." + Environment.NewLine, output);
+    }
+
+    [Fact]
+    public void A_missing_asset_file_is_an_error_and_a_present_one_is_not()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "swatches"));
+        File.WriteAllText(Path.Combine(_root, "swatches", "wood.png"), "");
+        Write("scenes/Assets.yaml", """
+            objects:
+              - name: A
+                components:
+                  - { type: AssetProbe, swatch: swatches/wood }
+                  - { type: AssetProbe, swatch: swatches/stone }
+            """);
+
+        var (exit, output, _) = Run("validate", _root);
+
+        Assert.Equal(1, exit);
+        Assert.StartsWith(
+            "scenes/Assets.yaml:5:37: error: missing asset 'swatches/stone' for field 'swatch' of AssetProbe: there is no file swatches/stone",
+            output, StringComparison.Ordinal);
+        Assert.Contains("1 error,", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_path_that_does_not_exist_fails_with_a_message()
+    {
+        var (exit, output, progress) = Run("validate", Path.Combine(_root, "nowhere"));
+
+        Assert.Equal(1, exit);
+        Assert.Empty(output);
+        Assert.Contains("does not exist", progress, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_real_content_folder_is_valid()
+    {
+        var content = RepositoryContent();
+
+        var (exit, output, progress) = Run("validate", content);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("scenes/Main menu.yaml: ok", progress, StringComparison.Ordinal);
+        Assert.EndsWith("0 errors, 0 warnings." + Environment.NewLine, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_path_the_content_folder_beside_the_game_is_checked()
+    {
+        var (exit, output, progress) = Run("validate");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("scenes/Main menu.yaml", progress, StringComparison.Ordinal);
+        Assert.Contains("checked: 0 errors", output, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryContent()
+    {
+        for (var dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            var content = Path.Combine(dir, "content");
+            if (Directory.Exists(Path.Combine(content, "scenes")) && File.Exists(Path.Combine(dir, "Seventeen.slnx"))) return content;
+        }
+        throw new DirectoryNotFoundException("the repository's content folder");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Seventeen.Engine.Tests.Scenes.Fixtures;
+
+public interface ITestToggle
+{
+    void Toggle();
+}

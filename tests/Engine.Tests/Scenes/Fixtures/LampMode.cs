@@ -1,0 +1,8 @@
+namespace Seventeen.Engine.Tests.Scenes.Fixtures;
+
+public enum LampMode
+{
+    Off,
+    Steady,
+    Blinking,
+}
