@@ -10,7 +10,6 @@ public sealed class ValidateCommandTests : IDisposable
     public ValidateCommandTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        ComponentTypes.Register(typeof(AssetProbe).Assembly);
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -23,7 +22,12 @@ public sealed class ValidateCommandTests : IDisposable
         return (exit, output.ToString(), progress.ToString());
     }
 
-    private void Write(string file, string text) => File.WriteAllText(Path.Combine(_root, file), text);
+    private void Write(string file, string text)
+    {
+        var path = Path.Combine(_root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
 
     [Fact]
     public void A_broken_file_is_reported_with_its_place_and_fails_the_run()
@@ -75,21 +79,22 @@ public sealed class ValidateCommandTests : IDisposable
     [Fact]
     public void A_missing_asset_file_is_an_error_and_a_present_one_is_not()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "swatches"));
-        File.WriteAllText(Path.Combine(_root, "swatches", "wood.png"), "");
+        Write("materials/wood.yaml", "color: [0.5, 0.3, 0.1, 1]");
         Write("scenes/Assets.yaml", """
             objects:
               - name: A
                 components:
-                  - { type: AssetProbe, swatch: swatches/wood }
-                  - { type: AssetProbe, swatch: swatches/stone }
+                  - { type: MeshRenderer, material: materials/wood }
+              - name: B
+                components:
+                  - { type: MeshRenderer, material: materials/stone }
             """);
 
         var (exit, output, _) = Run("validate", _root);
 
         Assert.Equal(1, exit);
         Assert.StartsWith(
-            "scenes/Assets.yaml:5:37: error: missing asset 'swatches/stone' for field 'swatch' of AssetProbe: there is no file swatches/stone",
+            "scenes/Assets.yaml:7:41: error: missing asset 'materials/stone' for field 'material' of MeshRenderer",
             output, StringComparison.Ordinal);
         Assert.Contains("1 error,", output, StringComparison.Ordinal);
     }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Seventeen.Engine;
 using Seventeen.Engine.Scenes;
 
 namespace Seventeen.Desktop.Commands;
@@ -54,7 +55,7 @@ internal static class ValidateCommand
             }
         }
 
-        var validator = new SceneValidator(root, new PathCheckingAssetSource(root));
+        var validator = new SceneValidator(root, new ContentAssets(root));
         IReadOnlyList<string> files;
         try
         {
