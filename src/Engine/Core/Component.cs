@@ -9,7 +9,7 @@ namespace Seventeen.Engine;
 /// <item><see cref="OnCreate"/> once, when the component first comes to life on an active object,
 /// then <see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame after it was enabled;</item>
-/// <item><see cref="OnTriggerEnter"/> during physics, for colliders that begin to overlap;</item>
+/// <item><see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/> during physics, for colliders that begin or stop overlapping;</item>
 /// <item><see cref="OnUpdate"/> every frame while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled or hidden, and <see cref="OnDestroy"/> when removed.</item>
 /// </list>
@@ -81,6 +81,9 @@ public abstract class Component
 
     /// Physics: another collider began to overlap a trigger on this object (or this object entered one).
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// Physics: a collider stopped overlapping a trigger on this object (or this object left one).
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
