@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -25,6 +26,7 @@ public abstract class Collider : Component
     internal int SyncedVersion;
     internal bool MovedByCode;
 
+    [NotStored]
     public bool IsTrigger
     {
         get => isTrigger;
@@ -39,6 +41,7 @@ public abstract class Collider : Component
     {
         get
         {
+            if (InPhysics && (Shape is null || NeedsBuild)) Physics.Sync();
             if (Shape is null || Body is null)
             {
                 var p = Transform.Position;
@@ -49,6 +52,23 @@ public abstract class Collider : Component
             Shape.CalculateBoundingBox(orientation, position, out var box);
             return new Bounds(box.Min.ToNumerics(), box.Max.ToNumerics());
         }
+    }
+
+    /// The point of the collider nearest to <paramref name="point"/>: the point itself when it lies inside
+    /// (a fingertip pressing into a button), and <paramref name="point"/> too when the collider is not in the physics.
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        if (InPhysics && (Shape is null || NeedsBuild)) Physics.Sync();
+        if (Shape is null || Body is null) return point;
+        var probe = SupportPrimitives.CreatePoint();
+        var shape = Shape;
+        var identity = JQuaternion.Identity;
+        var orientation = Body.Orientation;
+        var at = point.ToJitter();
+        var position = Body.Position;
+        return NarrowPhase.Distance(probe, shape, identity, orientation, at, position, out _, out var nearest, out _, out _)
+            ? nearest.ToNumerics()
+            : point;
     }
 
     protected override void OnEnable() => Physics.Add(this);

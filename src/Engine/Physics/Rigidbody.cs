@@ -8,6 +8,7 @@ namespace Seventeen.Engine;
 /// step. A kinematic body follows its transform instead (a held object) and pushes dynamic ones aside.
 public sealed class Rigidbody : Component
 {
+    // The fields are the scene data; the properties of the same names apply a change at once.
     public float mass = 1f;
     public bool useGravity = true;
     public bool isKinematic;
@@ -24,6 +25,7 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    [NotStored]
     public bool IsKinematic
     {
         get => isKinematic;
@@ -34,6 +36,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [NotStored]
     public bool UseGravity
     {
         get => useGravity;
@@ -44,6 +47,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    [NotStored]
     public float Mass
     {
         get => mass;
@@ -56,6 +60,7 @@ public sealed class Rigidbody : Component
 
     /// Metres per second, world space. A kinematic body follows its transform: a velocity set on it
     /// waits and is given to the body when it turns dynamic (a throw set just before the release).
+    [NotStored]
     public Vector3 Velocity
     {
         get => Body is null || HasPendingVelocity ? _velocity : Body.Velocity.ToNumerics();
@@ -68,6 +73,7 @@ public sealed class Rigidbody : Component
     }
 
     /// Radians per second about a world axis.
+    [NotStored]
     public Vector3 AngularVelocity
     {
         get => Body is null || HasPendingVelocity ? _angularVelocity : Body.AngularVelocity.ToNumerics();

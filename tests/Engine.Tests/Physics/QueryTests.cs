@@ -99,6 +99,29 @@ public class QueryTests
         Assert.Equal(found ? 1 : 0, count);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.9f, 0.3f, true)] // beside the upper cap of a standing capsule
+    [InlineData(0f, 0f, 1.2f, 0f, false)] // above its top
+    [InlineData(0f, 0.34f, 0f, 0f, true)] // against its side
+    [InlineData(90f, 0.9f, 0f, 0.3f, true)] // lying along X: beside the cap that now points along +X
+    [InlineData(90f, 0f, 0.9f, 0f, false)] // and nothing stands up where its top used to be
+    public void OverlapSphere_sees_a_capsule_along_its_local_up_axis(float roll, float x, float y, float z, bool found)
+    {
+        var world = NewWorld();
+        var obj = world.CreateObject("Pillar", Vector3.Zero);
+        obj.Transform.EulerAngles = new Vector3(0f, 0f, roll);
+        var capsule = obj.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.25f;
+            c.height = 2f;
+        });
+        var results = new List<Collider>();
+
+        world.Physics.OverlapSphere(new Vector3(x, y, z), 0.1f, results);
+
+        Assert.Equal(found, results.Contains(capsule));
+    }
+
     [Fact]
     public void OverlapSphere_leaves_out_hidden_objects_disabled_colliders_and_triggers_when_asked()
     {
@@ -125,6 +148,23 @@ public class QueryTests
         hidden.SceneObject.SetActive(true);
         results.Clear();
         Assert.Equal(5, world.Physics.OverlapSphere(Vector3.Zero, 0.5f, results));
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f, 0f, 1f, 0f)] // above the top face
+    [InlineData(2f, 2f, 0f, 1f, 1f, 0f)] // off an edge
+    [InlineData(0.2f, 0.3f, -0.1f, 0.2f, 0.3f, -0.1f)] // inside: the point itself
+    public void ClosestPoint_finds_the_nearest_point_of_a_turned_and_moved_box(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var world = NewWorld();
+        var obj = world.CreateObject("Crate", new Vector3(10f, 0f, 0f));
+        obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        var box = obj.AddComponent<BoxCollider>(c => c.size = new Vector3(2f, 2f, 2f));
+        var offset = new Vector3(10f, 0f, 0f);
+
+        var nearest = box.ClosestPoint(new Vector3(x, y, z) + offset);
+
+        Assert.Equal(new Vector3(ex, ey, ez) + offset, nearest, new Vector3Tolerance(1e-3f));
     }
 
     [Fact]

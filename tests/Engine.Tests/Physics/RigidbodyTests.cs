@@ -157,6 +157,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_copy_spawned_from_a_live_body_is_a_body_of_its_own()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var original = DynamicBox(world, "Crate", new Vector3(0f, 0.25f, 0f));
+        Run(world, 0.5f);
+
+        var copy = world.Spawn(original.SceneObject, new Vector3(2f, 1.5f, 0f), Quaternion.Identity);
+        Run(world, 2f);
+
+        Assert.Equal(new Vector3(2f, 0.25f, 0f), copy.Transform.Position, new Vector3Tolerance(0.02f));
+        Assert.Equal(new Vector3(0f, 0.25f, 0f), original.Transform.Position, new Vector3Tolerance(0.02f));
+        Assert.Equal(3, world.Physics.ColliderCount);
+    }
+
+    [Fact]
     public void Colliders_on_children_ride_on_the_parent_body()
     {
         var world = NewWorld();
@@ -180,8 +196,11 @@ public class RigidbodyTests
     [Fact]
     public void Two_worlds_fed_the_same_inputs_end_in_identical_poses()
     {
-        static Vector3[] Simulate()
+        static Vector3[] Simulate(int unrelatedBodies)
         {
+            // Bodies made elsewhere first shift the simulation's internal ids; the outcome must not depend on them.
+            var other = NewWorld();
+            for (var i = 0; i < unrelatedBodies; i++) DynamicBox(other, $"Other{i}", new Vector3(i, 1f, 0f));
             var world = NewWorld();
             Floor(world);
             var bodies = new List<Rigidbody>();
@@ -194,8 +213,8 @@ public class RigidbodyTests
             return bodies.Select(b => b.Transform.Position).ToArray();
         }
 
-        var first = Simulate();
-        var second = Simulate();
+        var first = Simulate(0);
+        var second = Simulate(37);
 
         Assert.Equal(first, second);
         Assert.True(Vector3.Distance(first[^1], new Vector3(-2f, 1f, 0f)) > 0.3f, $"ball ended at {first[^1]}");
