@@ -156,6 +156,30 @@ public class RigidbodyTests
         Assert.Equal(box.GetComponent<Collider>(), hit.Collider);
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("destroyed")]
+    [InlineData("disabled")]
+    public void A_box_asleep_on_a_shelf_falls_when_the_shelf_goes(string how)
+    {
+        var world = NewWorld();
+        Floor(world);
+        var shelf = Box(world, "Shelf", new Vector3(0f, 1f, 0f), new Vector3(1f, 0.1f, 1f));
+        var box = DynamicBox(world, "Box", new Vector3(0f, 1.3f, 0f), 0.3f);
+        Run(world, 3f);
+        Assert.True(box.IsSleeping);
+
+        switch (how)
+        {
+            case "hidden": shelf.SceneObject.SetActive(false); break;
+            case "destroyed": world.Destroy(shelf.SceneObject); break;
+            default: shelf.Enabled = false; break;
+        }
+        Run(world, 2f);
+
+        Assert.Equal(0.15f, box.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void A_copy_spawned_from_a_live_body_is_a_body_of_its_own()
     {
