@@ -9,7 +9,7 @@ namespace Seventeen.Engine;
 /// <item><see cref="OnCreate"/> once, when the component first comes to life on an active object,
 /// then <see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame after it was enabled;</item>
-/// <item><see cref="OnTriggerEnter"/> during physics, for colliders that begin to overlap;</item>
+/// <item><see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/> during physics, for colliders that begin or stop overlapping;</item>
 /// <item><see cref="OnUpdate"/> every frame while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled or hidden, and <see cref="OnDestroy"/> when removed.</item>
 /// </list>
@@ -83,6 +83,11 @@ public abstract class Component
     protected virtual void OnTriggerEnter(Collider other) { }
 
     internal void NotifyTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    /// Physics: a collider stopped overlapping a trigger on this object (or this object left one).
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    internal void NotifyTriggerExit(Collider other) => OnTriggerExit(other);
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
