@@ -17,6 +17,7 @@ internal static class Program
         return new RootCommand("Seventeen: a game about the 17 Sustainable Development Goals.")
         {
             ValidateCommand.Create(),
+            AutoplayCommand.Create(),
         };
     }
 }

@@ -15,8 +15,8 @@ public sealed class Hand : Component
     /// Where the hand rests, in the head's frame.
     public Vector3 restOffset = new(0.2f, -0.35f, 0.45f);
 
-    /// How far from the head a reach can go.
-    public float armReach = 0.9f;
+    /// How far from the head a reach can go; bending down counts, so a standing player reaches the floor at their feet.
+    public float armReach = 1.8f;
 
     private Transform? _head;
     private Vector3 _localOffset;

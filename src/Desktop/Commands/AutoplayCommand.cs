@@ -1,0 +1,75 @@
+using System.CommandLine;
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+using Seventeen.Game;
+using Seventeen.Game.Autoplay;
+
+namespace Seventeen.Desktop.Commands;
+
+/// <c>seventeen autoplay NAME [--headless] [--seed N]</c>: demo mode. The bot plays the scene's
+/// walkthrough to its end, printing each step; exit 0 when it got there, 1 with the failing step.
+internal static class AutoplayCommand
+{
+    public static Command Create()
+    {
+        var scene = new Argument<string>("NAME") { Description = "The scene to play, as it is loaded (\"Level1\", \"Main menu\")." };
+        var headless = new Option<bool>("--headless") { Description = "Play without a window, as fast as the machine allows." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
+        var content = new Option<string?>("--content") { Description = "The content folder to play from (default: the game's own)." };
+        var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end.") { scene, headless, seed, content };
+        command.SetAction(result => Run(
+            result.GetValue(scene)!,
+            result.GetValue(headless),
+            result.GetValue(seed),
+            result.GetValue(content),
+            result.InvocationConfiguration.Output,
+            result.InvocationConfiguration.Error));
+        return command;
+    }
+
+    public static int Run(string scene, bool headless, int? seed, string? contentPath, TextWriter output, TextWriter error)
+    {
+        var content = contentPath ?? ContentFolder.Find();
+        if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
+        {
+            error.WriteLine(contentPath is null
+                ? "No content folder found beside the game or above this directory; give --content."
+                : $"{contentPath} is not a content folder (it has no scenes/ folder).");
+            return 1;
+        }
+        if (!headless) error.WriteLine("The window is not available in this build; playing headless.");
+
+        var world = GameWorld.Create(content, seed is { } s ? new SeededRandom(s) : new SeededRandom(), sinks: new ErrorLogSink(error));
+        output.WriteLine($"loading '{scene}'...");
+        try
+        {
+            world.Scenes.LoadImmediately(scene);
+        }
+        catch (SceneLoadException ex)
+        {
+            error.WriteLine($"scene '{scene}' could not be loaded: {ex.Message}");
+            return 1;
+        }
+
+        AutoplaySession session;
+        try
+        {
+            session = AutoplaySession.Start(world, output);
+        }
+        catch (BotStepFailedException ex)
+        {
+            error.WriteLine(ex.Message);
+            return 1;
+        }
+        return session.RunHeadless() ? 0 : 1;
+    }
+
+    /// Warnings and errors of the game go to standard error; info lines would drown the steps.
+    private sealed class ErrorLogSink(TextWriter error) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info) error.WriteLine($"[{(level == LogLevel.Warning ? "warning" : "error")}] {message}");
+        }
+    }
+}
