@@ -12,6 +12,9 @@ public sealed partial class Bot
 {
     private const float Frame = 1f / 60f;
 
+    // Close enough to reach across a table without walking into it.
+    private const float ReachStop = 0.8f;
+
     private readonly Stack<IEnumerator> _plan = new();
 
     public Bot(World world, PlayerRig rig)
@@ -113,7 +116,7 @@ public sealed partial class Bot
     /// Picks the item up with the near grab, carries it to the socket and lets go inside its range.
     public IEnumerator Carry(Grabbable item, Socket socket)
     {
-        yield return WalkTo(item.Transform.Position, 0.45f);
+        yield return WalkTo(item.Transform.Position, ReachStop);
         Rig.LookAt(item.Transform.Position);
         if (!Hand.ReachTo(item.Transform.Position))
             throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
@@ -121,7 +124,7 @@ public sealed partial class Bot
         yield return null;
         if (item.Selector != Hand.direct)
             throw new BotStepFailedException($"could not grab '{item.Name}'");
-        yield return WalkTo(socket.AttachPoint.Position, 0.45f);
+        yield return WalkTo(socket.AttachPoint.Position, ReachStop);
         var drop = socket.AttachPoint.Position;
         Rig.LookAt(drop);
         if (!Hand.ReachTo(drop))

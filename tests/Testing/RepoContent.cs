@@ -1,0 +1,41 @@
+namespace Seventeen.Testing;
+
+/// The game's shipped content folder, found from the test's output folder, and throwaway copies of it.
+public static class RepoContent
+{
+    public static string Root { get; } = Find();
+
+    /// A temporary content folder holding the shipped prefabs and materials plus the given scene files
+    /// (name without extension, YAML text). Deleted when disposed.
+    public static TempContent WithScenes(params (string Name, string Yaml)[] scenes)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "seventeen-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var sub in new[] { "prefabs", "materials" })
+            CopyTree(Path.Combine(Root, sub), Path.Combine(dir, sub));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        foreach (var (name, yaml) in scenes) File.WriteAllText(Path.Combine(dir, "scenes", name + ".yaml"), yaml);
+        return new TempContent(dir);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static string Find()
+    {
+        for (var dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            var candidate = Path.Combine(dir, "content");
+            if (Directory.Exists(Path.Combine(candidate, "scenes")) && Directory.Exists(Path.Combine(candidate, "prefabs"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+    }
+}
