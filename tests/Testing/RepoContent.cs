@@ -9,12 +9,12 @@ public static class RepoContent
     /// (name without extension, YAML text). Deleted when disposed.
     public static TempContent WithScenes(params (string Name, string Yaml)[] scenes)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "seventeen-content-" + Guid.NewGuid().ToString("N"));
+        var content = new TempContent();
         foreach (var sub in new[] { "prefabs", "materials" })
-            CopyTree(Path.Combine(Root, sub), Path.Combine(dir, sub));
-        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
-        foreach (var (name, yaml) in scenes) File.WriteAllText(Path.Combine(dir, "scenes", name + ".yaml"), yaml);
-        return new TempContent(dir);
+            CopyTree(Path.Combine(Root, sub), Path.Combine(content.Root, sub));
+        Directory.CreateDirectory(Path.Combine(content.Root, "scenes"));
+        foreach (var (name, yaml) in scenes) content.Write($"scenes/{name}.yaml", yaml);
+        return content;
     }
 
     private static void CopyTree(string from, string to)

@@ -1,9 +1,26 @@
 namespace Seventeen.Testing;
 
-/// A content folder made for one test; removed when disposed.
-public sealed class TempContent(string root) : IDisposable
+/// A content folder in the temp directory, removed when the test ends.
+public sealed class TempContent : IDisposable
 {
-    public string Root { get; } = root;
+    public TempContent()
+        : this(Path.Combine(Path.GetTempPath(), "seventeen-content-" + Guid.NewGuid().ToString("N"))) { }
+
+    public TempContent(string root)
+    {
+        Root = root;
+        Directory.CreateDirectory(Root);
+    }
+
+    public string Root { get; }
+
+    public TempContent Write(string file, string text)
+    {
+        var path = Path.Combine(Root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+        return this;
+    }
 
     public void Dispose()
     {
