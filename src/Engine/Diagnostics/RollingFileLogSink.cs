@@ -21,13 +21,18 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         _writer ??= Open();
+        // Roll before writing, so the current file always holds the latest line.
+        if (_writer.BaseStream.Length >= _maxBytes)
+        {
+            Roll();
+            _writer = Open();
+        }
         _writer.Write(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
         _writer.Write(' ');
         _writer.Write(ConsoleLogSink.Label(level));
         _writer.Write(' ');
         _writer.WriteLine(message);
         _writer.Flush();
-        if (_writer.BaseStream.Length >= _maxBytes) Roll();
     }
 
     private StreamWriter Open() =>
