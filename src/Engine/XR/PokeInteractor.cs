@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Seventeen.Engine.XR;
 
 /// A fingertip: hovers the interactables whose colliders it touches and selects one once it has
-/// pushed <see cref="selectDepth"/> past the point where it first touched.
+/// pushed <see cref="selectDepth"/> in, measured along the way it was moving when it first touched,
+/// so sliding across a surface is not a press.
 public sealed class PokeInteractor : Interactor
 {
     public float pokeRadius = 0.01f;
@@ -11,12 +12,17 @@ public sealed class PokeInteractor : Interactor
 
     private readonly List<Collider> _overlaps = [];
     private readonly List<Interactable> _touching = [];
-    private readonly Dictionary<Interactable, Vector3> _entry = [];
+    private readonly Dictionary<Interactable, Entry> _entry = [];
+    private Vector3 _lastTip;
+    private bool _hasLastTip;
 
     protected internal override void Process()
     {
         var xr = World.XR;
         var tip = AttachPoint.Position;
+        var moved = _hasLastTip ? tip - _lastTip : Vector3.Zero;
+        _lastTip = tip;
+        _hasLastTip = true;
         _overlaps.Clear();
         _touching.Clear();
         Physics.OverlapSphere(tip, pokeRadius, _overlaps, includeTriggers: true);
@@ -41,12 +47,16 @@ public sealed class PokeInteractor : Interactor
             var t = _touching[i];
             if (!HoveredList.Contains(t))
             {
-                _entry[t] = tip;
+                // A tip that appeared inside (no motion to go by) pushes towards the middle of what it touches.
+                var inward = moved.LengthSquared() > 1e-10f && moved.Length() < 0.5f ? moved : t.Transform.Position - tip;
+                _entry[t] = new Entry(tip, inward.LengthSquared() > 1e-10f ? Vector3.Normalize(inward) : Vector3.Zero);
                 xr.BeginHover(this, t);
                 continue;
             }
-            if (t.Selector != this && _entry.TryGetValue(t, out var entry) && Vector3.Distance(tip, entry) >= selectDepth)
+            if (t.Selector != this && _entry.TryGetValue(t, out var entry) && Vector3.Dot(tip - entry.Point, entry.Inward) >= selectDepth)
                 xr.BeginSelect(this, t);
         }
     }
+
+    private readonly record struct Entry(Vector3 Point, Vector3 Inward);
 }
