@@ -25,7 +25,7 @@ public sealed class KeyUnlock : Component
 
     // The socket puts its object back on its attach pose every frame; once turned, the key is held
     // turned after that (each update runs after the socket's) for as long as it stays in the keyhole.
-    private Grabbable? _turnedKey;
+    private Interactable? _turnedKey;
     private Quaternion _turnedRotation;
 
     protected override void OnStart()
@@ -45,7 +45,7 @@ public sealed class KeyUnlock : Component
     public void OnObjectPlaced(InteractionArgs args)
     {
         if (isObjectPlaced) return;
-        StartRoutine(Unlock((Grabbable)args.Interactable));
+        StartRoutine(Unlock(args.Interactable));
         isObjectPlaced = true;
     }
 
@@ -56,7 +56,7 @@ public sealed class KeyUnlock : Component
         else _turnedKey = null;
     }
 
-    private IEnumerator Unlock(Grabbable key)
+    private IEnumerator Unlock(Interactable key)
     {
         var turning = key.Transform;
         var start = turning.Rotation;
