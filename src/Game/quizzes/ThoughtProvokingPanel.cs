@@ -1,0 +1,149 @@
+using System.Globalization;
+using Seventeen.Engine;
+using Seventeen.Game.Guides;
+
+namespace Seventeen.Game.Quizzes;
+
+/// The quiz board of levels 1 to 3: asks every question of its bank once, in a random order, with
+/// the answers shuffled on the buttons, and adds up the points of the chosen answers. A run that ends
+/// with the best possible score moves the waypoint marker on and counts as won for the level managers.
+public sealed class ThoughtProvokingPanel : Component
+{
+    /// One question of the bank. There is no index of the right answer: an answer is right or wrong
+    /// only through its points, entry i of <see cref="answerPoints"/> belonging to answer i.
+    public sealed class Question
+    {
+        public string question = "";
+        public List<string> answers = [];
+
+        [MinCount(1)]
+        public List<int> answerPoints = [];
+    }
+
+    public List<Question> questions = [];
+
+    [Required]
+    public TextLabel questionText = null!;
+
+    public List<UIButton> answerButtons = [];
+
+    [Required]
+    public TextLabel progressText = null!;
+
+    [Required]
+    public UIButton resetButton = null!;
+
+    private readonly List<int> questionIndices = [];
+    private int currentQuestionIndex;
+    private int score;
+    private bool isGameFinished;
+    private WaypointManager waypointManager = null!;
+    private int maxScore;
+    private bool gameWon;
+
+    // Reused for each question's answer order; only its order matters, not its identity.
+    private readonly List<int> _answerOrder = [];
+
+    public bool GameHasEnded() => isGameFinished;
+
+    /// True once any run has ended with the best possible score; a reset does not clear it.
+    public bool GameWon() => gameWon;
+
+    protected override void OnStart()
+    {
+        InitializeGame();
+        DisplayQuestion(currentQuestionIndex);
+        waypointManager = Scene.FindFirst<WaypointManager>()!;
+        resetButton.onClick.AddListener(ResetGame);
+    }
+
+    private void InitializeGame()
+    {
+        questionIndices.Clear();
+        for (var i = 0; i < questions.Count; i++) questionIndices.Add(i);
+        questionIndices.ShuffleList(Random);
+        isGameFinished = false;
+        currentQuestionIndex = 0;
+        score = 0;
+        maxScore = GetMaxPoints();
+        UpdateProgress();
+    }
+
+    // Counts every entry of answerPoints, including those no button offers: such a bank cannot be won.
+    private int GetMaxPoints()
+    {
+        var total = 0;
+        for (var q = 0; q < questions.Count; q++)
+        {
+            var points = questions[q].answerPoints;
+            var best = points[0];
+            for (var i = 1; i < points.Count; i++) best = Math.Max(best, points[i]);
+            total += best;
+        }
+        return total;
+    }
+
+    private void DisplayQuestion(int index)
+    {
+        if (index < 0 || index >= questionIndices.Count) return;
+        var q = questions[questionIndices[index]];
+        questionText.Text = q.question;
+
+        _answerOrder.Clear();
+        for (var i = 0; i < q.answers.Count; i++) _answerOrder.Add(i);
+        _answerOrder.ShuffleList(Random);
+
+        for (var i = 0; i < answerButtons.Count; i++)
+        {
+            var button = answerButtons[i];
+            if (i >= q.answers.Count)
+            {
+                button.SceneObject.SetActive(false);
+                continue;
+            }
+            var a = _answerOrder[i];
+            button.SceneObject.SetActive(true);
+            button.GetComponentInChildren<TextLabel>()!.Text = q.answers[a];
+            // Only our own listener goes; whatever the scene data bound to the button stays.
+            button.onClick.RemoveRuntimeListeners();
+            var points = q.answerPoints[a];
+            button.onClick.AddListener(() => OnAnswerSelected(points));
+        }
+    }
+
+    private void OnAnswerSelected(int points)
+    {
+        if (isGameFinished) return;
+        currentQuestionIndex++;
+        score += points;
+        // The last question's answers stay on the buttons; clicks on them are ignored from now on.
+        if (currentQuestionIndex < questionIndices.Count) DisplayQuestion(currentQuestionIndex);
+        else isGameFinished = true;
+        UpdateProgress();
+    }
+
+    private void UpdateProgress()
+    {
+        progressText.Text = string.Create(CultureInfo.InvariantCulture, $"Progress: {currentQuestionIndex}/{questionIndices.Count}\nScore: {score}");
+        if (!isGameFinished) return;
+        if (score == maxScore)
+        {
+            waypointManager.IncrementWaypoint();
+            questionText.Text = string.Create(CultureInfo.InvariantCulture, $"Game Finished \nScore: {score}\nExcellent Job!!");
+            gameWon = true;
+        }
+        else
+        {
+            questionText.Text = string.Create(CultureInfo.InvariantCulture, $"Game Finished \nScore: {score}\nGood Effort");
+        }
+    }
+
+    private void ResetGame()
+    {
+        isGameFinished = false;
+        currentQuestionIndex = 0;
+        score = 0;
+        InitializeGame();
+        DisplayQuestion(0);
+    }
+}
