@@ -26,7 +26,7 @@ public sealed class SaplingGameTests
             {
                 var tree = T.World.CreateDetached($"tree {i}");
                 tree.AddComponent<Rigidbody>();
-                tree.AddComponent<TrunkCollider>(c => c.isTrigger = true);
+                tree.AddComponent<BoxCollider>(c => c.isTrigger = true);
                 Templates.Add(tree);
             }
             Reward = T.World.CreateObject("reward");
@@ -64,8 +64,6 @@ public sealed class SaplingGameTests
             Saplings[i].Transform.Position = new Vector3(10 * i, 40, 0);
         }
     }
-
-    private sealed class TrunkCollider : Collider;
 
     [Fact]
     public void Disabling_hides_rewards_saplings_and_sockets_and_starting_shows_sockets_and_saplings()
