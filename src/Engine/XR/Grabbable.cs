@@ -14,6 +14,7 @@ public class Grabbable : Interactable
 
     private Rigidbody? _body;
     private bool _wasKinematic;
+    private int _followedVersion = -1;
 
     /// The socket holding this object, if any.
     public Socket? Socket => Selector as Socket;
@@ -22,6 +23,7 @@ public class Grabbable : Interactable
 
     protected internal override void OnSelected(Interactor by)
     {
+        _followedVersion = -1;
         if (_body is not null)
         {
             _wasKinematic = _body.IsKinematic;
@@ -46,6 +48,13 @@ public class Grabbable : Interactable
     {
         if (Selector is null || !IsAlive) return;
         var target = Selector.AttachPoint;
+        // A socket sets its object on the attach point when it takes it and again only when the
+        // socket itself moves, so a lock may turn the key it holds.
+        if (Selector is Socket)
+        {
+            if (target.Version == _followedVersion) return;
+            _followedVersion = target.Version;
+        }
         if (attachTransform is null)
         {
             Transform.SetPositionAndRotation(target.Position, target.Rotation);

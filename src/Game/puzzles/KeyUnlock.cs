@@ -23,11 +23,6 @@ public sealed class KeyUnlock : Component
 
     private Action<InteractionArgs>? _onPlaced;
 
-    // The socket puts its object back on its attach pose every frame; once turned, the key is held
-    // turned after that (each update runs after the socket's) for as long as it stays in the keyhole.
-    private Interactable? _turnedKey;
-    private Quaternion _turnedRotation;
-
     protected override void OnStart()
     {
         waypointManager = Scene.FindFirst<WaypointManager>()!;
@@ -49,12 +44,6 @@ public sealed class KeyUnlock : Component
         isObjectPlaced = true;
     }
 
-    protected override void OnUpdate()
-    {
-        if (_turnedKey is null) return;
-        if (_turnedKey.IsAlive && _turnedKey.Selector == socketInteractor) _turnedKey.Transform.Rotation = _turnedRotation;
-        else _turnedKey = null;
-    }
 
     private IEnumerator Unlock(Interactable key)
     {
@@ -72,8 +61,6 @@ public sealed class KeyUnlock : Component
             yield return null;
         }
         turning.Rotation = target;
-        _turnedKey = key;
-        _turnedRotation = target;
         yield return Wait.Seconds(PauseAfterTurn);
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
         waypointManager.IncrementWaypoint();
