@@ -49,13 +49,14 @@ public sealed partial class Bot
             "push" => PushButton(ComponentOf<ButtonFollowVisual>(step.Value ?? Arg(step, "button"), step)),
             "type" => Type(ComponentOf<TextInputField>(Arg(step, "field"), step), StringOf(Arg(step, "text"), step)),
             "menu" => PressMenu(),
+            "holdTrigger" => HoldTrigger(ObjectOf(Arg(step, "target"), step), ArgFloat(step, "seconds", 1f)),
             "waitUntil" => WaitUntil(Condition(step), ConditionText(step), ArgFloat(step, "timeout", 30f)),
             _ => throw new BotStepFailedException($"unknown walkthrough step '{step.Verb}'"),
         };
     }
 
     private static bool IsBuiltIn(string verb) =>
-        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil";
+        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil" or "holdTrigger";
 
     private IEnumerator PressMenu()
     {

@@ -164,7 +164,11 @@ public sealed partial class Bot
         axis = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : button.Transform.Forward;
         var cap = button.visualTarget.Position;
         var start = cap - (axis * 0.25f);
-        yield return WalkTo(start - (axis * 0.5f), 0.4f);
+        // Stand in front of the button on the floor: back along the axis, or beside it for a button on a stand.
+        var away = new Vector3(-axis.X, 0f, -axis.Z);
+        if (away.LengthSquared() < 0.25f) away = new Vector3(Rig.Transform.Position.X - cap.X, 0f, Rig.Transform.Position.Z - cap.Z);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+        yield return WalkTo(cap + (away * 0.7f), 0.25f);
         Rig.LookAt(cap);
         if (!Hand.ReachTo(start))
             throw new BotStepFailedException($"button '{button.Name}' is out of reach");
@@ -184,6 +188,26 @@ public sealed partial class Bot
         Hand.Rest();
         yield return null;
         if (!pushed) throw new BotStepFailedException($"button '{button.Name}' did not go down under the fingertip");
+    }
+
+    /// Points the ray at an object and holds the trigger for a while (a ray select held, then let go).
+    public IEnumerator HoldTrigger(SceneObject target, float seconds)
+    {
+        var ray = Hand.ray ?? throw new BotStepFailedException("the hand has no ray");
+        var collider = target.GetComponentInChildren<Collider>() ?? throw new BotStepFailedException($"'{target.Name}' has no collider to point at");
+        var point = collider.Bounds.Center;
+        if (Vector3.Distance(Rig.head.Position, point) > ray.maxDistance - 0.5f)
+            yield return WalkTo(point, ray.maxDistance * 0.5f);
+        Rig.LookAt(point);
+        Hand.PointAt(point);
+        yield return null;
+        if (!ray.TryGetCurrent3DRaycastHit(out var hit) || hit.Collider.SceneObject != collider.SceneObject)
+            throw new BotStepFailedException($"the ray does not reach '{target.Name}'" + Blocker(ray));
+        Hand.SetTrigger(1f);
+        yield return Wait(seconds);
+        Hand.SetTrigger(0f);
+        yield return null;
+        Hand.ClearAim();
     }
 
     /// Focuses the field with the ray, types the text and submits it.

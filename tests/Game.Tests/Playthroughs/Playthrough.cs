@@ -1,0 +1,53 @@
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+using Seventeen.Game.Autoplay;
+
+namespace Seventeen.Game.Tests.Playthroughs;
+
+/// Loads a shipped scene and lets the bot play its walkthrough, frame by frame, noting which scene
+/// loads were asked for along the way.
+internal sealed class Playthrough
+{
+    public const float Step = 1f / 60f;
+
+    public Playthrough(string scene, int seed = 17)
+    {
+        World = GameWorld.Create(RepoContent.Root, new SeededRandom(seed), sinks: Log);
+        World.Scenes.LoadImmediately(scene);
+        World.Step(Step);
+        Session = AutoplaySession.Start(World, Output);
+    }
+
+    public World World { get; }
+
+    public CaptureLogSink Log { get; } = new();
+
+    public StringWriter Output { get; } = new();
+
+    public AutoplaySession Session { get; }
+
+    public List<string> RequestedScenes { get; } = [];
+
+    /// Plays to the end of the walkthrough; fails the test with the bot's output when a step fails.
+    public void PlayToEnd(float maxSeconds = 600f)
+    {
+        while (Session.Tick())
+        {
+            World.Step(Step);
+            if (World.Scenes.PendingName is { } pending && (RequestedScenes.Count == 0 || RequestedScenes[^1] != pending))
+                RequestedScenes.Add(pending);
+            Assert.True(World.Time.Now < maxSeconds, "the walkthrough ran out of time:\n" + Output);
+        }
+        Assert.True(Session.IsFinished, Output.ToString());
+    }
+
+    public T Find<T>(string objectName)
+        where T : Component
+    {
+        var all = World.Queries.FindAll<T>();
+        return all.SingleOrDefault(c => c.Name == objectName)
+            ?? throw new InvalidOperationException($"no shown {typeof(T).Name} on '{objectName}'");
+    }
+
+    public SceneObject Root(string name) => World.Scenes.Active.Roots.Single(o => o.Name == name);
+}
