@@ -202,10 +202,11 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    // Every change bumps the version of the whole subtree, even where the cached matrix is already
+    // stale: systems that only compare versions (physics, the renderer) must see each move.
     private void Invalidate()
     {
         Version++;
-        if (_dirty) return;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }

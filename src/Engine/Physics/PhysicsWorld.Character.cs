@@ -33,10 +33,27 @@ public sealed partial class PhysicsWorld
             var stepTop = p.Y - cc.CylinderHalfLength - cc.Radius + cc.stepOffset;
             var horizontal = new Vector3(delta.X, 0f, delta.Z);
             var climb = 0f;
+            var start = p;
             if (cc.IsGrounded && cc.stepOffset > 0f && horizontal.LengthSquared() > 1e-12f)
                 climb = CastStraight(cc, ref p, Vector3.UnitY, cc.stepOffset, 0f, stepTop, ref contacts);
             if (delta.Y > 0f) Slide(cc, ref p, new Vector3(0f, delta.Y, 0f), false, ref contacts);
+            var beforeWalk = contacts;
             Slide(cc, ref p, horizontal, true, ref contacts);
+            if (climb > 0f && (contacts & MoveContacts.Sides) != 0)
+            {
+                // Raised for a step, the head may meet a low edge (a door that slid up to just above
+                // head height) that the body walks under: then walk at floor height instead.
+                var flat = start;
+                var flatContacts = beforeWalk;
+                if (delta.Y > 0f) Slide(cc, ref flat, new Vector3(0f, delta.Y, 0f), false, ref flatContacts);
+                Slide(cc, ref flat, horizontal, true, ref flatContacts);
+                if (Flat(flat - start).LengthSquared() > Flat(p - start).LengthSquared() + 1e-10f)
+                {
+                    p = flat;
+                    contacts = flatContacts;
+                    climb = 0f;
+                }
+            }
             var down = climb + MathF.Max(-delta.Y, 0f);
             if (down + snapDown > 0f) CastStraight(cc, ref p, -Vector3.UnitY, down, snapDown, stepTop, ref contacts);
         }
@@ -50,6 +67,8 @@ public sealed partial class PhysicsWorld
         MoveFixed(cc);
         return contacts;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// Moves along <paramref name="delta"/>, and on each hit goes on along the surface with what is left.
     /// Walking (<paramref name="level"/>), anything steeper than the slope limit counts as an upright wall,

@@ -13,7 +13,12 @@ public static class PlayerRigBuilder
         var root = world.CreateObject("Player", position);
         root.Tag = "Player";
         root.Transform.EulerAngles = new Vector3(0f, yawDegrees, 0f);
-        var body = root.AddComponent<CharacterController>();
+        var body = root.AddComponent<CharacterController>(c =>
+        {
+            c.radius = 0.25f;
+            c.height = 1.8f;
+            c.center = new Vector3(0f, 0.9f, 0f);
+        });
         var head = world.CreateObject("Head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var left = BuildHand(world, root.Transform, isLeft: true);

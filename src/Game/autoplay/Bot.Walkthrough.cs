@@ -4,6 +4,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Seventeen.Game.Quizzes;
 
 namespace Seventeen.Game.Autoplay;
 
@@ -49,6 +50,7 @@ public sealed partial class Bot
             "push" => PushButton(ComponentOf<ButtonFollowVisual>(step.Value ?? Arg(step, "button"), step)),
             "type" => Type(ComponentOf<TextInputField>(Arg(step, "field"), step), StringOf(Arg(step, "text"), step)),
             "menu" => PressMenu(),
+            "answer" => Answer(ComponentOf<ThoughtProvokingPanel>(Arg(step, "panel"), step), step.Args.GetValueOrDefault("choice")),
             "holdTrigger" => HoldTrigger(ObjectOf(Arg(step, "target"), step), ArgFloat(step, "seconds", 1f)),
             "waitUntil" => WaitUntil(Condition(step), ConditionText(step), ArgFloat(step, "timeout", 30f)),
             _ => throw new BotStepFailedException($"unknown walkthrough step '{step.Verb}'"),
@@ -56,7 +58,7 @@ public sealed partial class Bot
     }
 
     private static bool IsBuiltIn(string verb) =>
-        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil" or "holdTrigger";
+        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil" or "holdTrigger" or "answer";
 
     private IEnumerator PressMenu()
     {
@@ -78,12 +80,18 @@ public sealed partial class Bot
             var obj = ObjectOf(hidden, step);
             return () => !obj.ActiveInHierarchy || obj.IsDestroyed;
         }
+        if (step.Args.TryGetValue("moved", out var moving))
+        {
+            var obj = ObjectOf(moving, step);
+            var from = obj.Transform.Position;
+            return () => Vector3.Distance(obj.Transform.Position, from) > 0.01f;
+        }
         if (step.Args.TryGetValue("destroyed", out var gone))
         {
             var obj = ObjectOf(gone, step);
             return () => obj.IsDestroyed;
         }
-        throw new BotStepFailedException("waitUntil needs one of: scene, active, hidden, destroyed");
+        throw new BotStepFailedException("waitUntil needs one of: scene, active, hidden, moved, destroyed");
     }
 
     private static string ConditionText(WalkthroughStep step)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Seventeen.Game.Quizzes;
 
 namespace Seventeen.Game.Autoplay;
 
@@ -208,6 +209,38 @@ public sealed partial class Bot
         Hand.SetTrigger(0f);
         yield return null;
         Hand.ClearAim();
+    }
+
+    /// Answers every question of a quiz panel: the best answer each time ("best"), or always the answer
+    /// shown on the button at a given position (a number), to show what a wrong run looks like.
+    public IEnumerator Answer(ThoughtProvokingPanel panel, object? choice)
+    {
+        var buttonIndex = choice is double d ? (int)d : choice is int i ? i : -1;
+        for (var guard = 0; !panel.GameHasEnded(); guard++)
+        {
+            if (guard > panel.questions.Count + 1) throw new BotStepFailedException($"quiz '{panel.Name}' does not finish");
+            var button = buttonIndex >= 0 ? panel.answerButtons[buttonIndex] : BestButton(panel);
+            yield return Click(button);
+        }
+    }
+
+    private static UIButton BestButton(ThoughtProvokingPanel panel)
+    {
+        var shown = panel.questionText.Text;
+        var question = panel.questions.Find(q => q.question == shown)
+            ?? throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
+        UIButton? best = null;
+        var bestPoints = int.MinValue;
+        foreach (var button in panel.answerButtons)
+        {
+            if (!button.SceneObject.ActiveInHierarchy) continue;
+            var caption = button.GetComponentInChildren<TextLabel>()?.Text;
+            var index = caption is null ? -1 : question.answers.IndexOf(caption);
+            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
+            best = button;
+            bestPoints = question.answerPoints[index];
+        }
+        return best ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
     }
 
     /// Focuses the field with the ray, types the text and submits it.

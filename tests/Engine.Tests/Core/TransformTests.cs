@@ -89,6 +89,21 @@ public sealed class TransformTests
         Assert.Equal(135f, obj.Transform.EulerAngles.Y, 2);
     }
 
+    [Fact]
+    public void Every_move_of_a_parent_changes_its_childrens_version_even_unread()
+    {
+        var t = new TestWorld();
+        var parent = t.World.CreateObject("door");
+        var child = t.World.CreateObject("slab", parent.Transform);
+        var seen = child.Transform.Version;
+        for (var i = 0; i < 3; i++)
+        {
+            parent.Transform.Position += Vector3.UnitY;
+            Assert.NotEqual(seen, child.Transform.Version);
+            seen = child.Transform.Version;
+        }
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");

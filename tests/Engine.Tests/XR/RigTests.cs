@@ -21,7 +21,7 @@ public sealed class RigTests
         }
         Assert.InRange(room.Rig.Transform.Position.Z, 2.4f, 2.9f);
 
-        door.Transform.Position += new Vector3(0, 3.5f, 0);     // the door slides up out of the way
+        door.Transform.Position += new Vector3(0, 2f, 0);     // slid up to just above head height
         for (var i = 0; i < 120; i++)
         {
             room.Rig.Walk(new Vector2(0, 1), TestWorld.Step);

@@ -21,19 +21,24 @@ public sealed class OrientationScenePlaythrough
         Assert.False(menu.ActiveSelf);
         Assert.Equal("0", p.Find<TextLabel>("Score value").Text);
         Assert.Equal("0", p.Find<TextLabel>("Wrist score").Text);
+        var tray = p.Find<Socket>("Tray");
+        var fps = p.Find<TextLabel>("FPS label");
+        var waypoints = p.World.Queries.FindFirst<WaypointManager>()!;
 
-        p.PlayToEnd();
+        Assert.Equal("Level1", p.PlayUntilSceneChange());
 
-        Assert.Equal("Crate", p.Find<Socket>("Tray").Held?.Name);
+        Assert.Equal("Crate", tray.Held?.Name);
         Assert.NotEqual(cartStart, cart.Transform.Position);
         Assert.Null(cart.Transform.Parent);
         Assert.False(menu.ActiveSelf);
-        Assert.StartsWith("FPS: ", p.Find<TextLabel>("FPS label").Text, StringComparison.Ordinal);
+        Assert.StartsWith("FPS: ", fps.Text, StringComparison.Ordinal);
         Assert.False(marker.ActiveSelf);
-        Assert.True(p.World.Queries.FindFirst<WaypointManager>()!.reachedFinal);
-        Assert.Equal(["Level1"], p.RequestedScenes);
+        Assert.True(waypoints.reachedFinal);
         Assert.Contains("step 10/10", p.Output.ToString(), StringComparison.Ordinal);
         // The walk from the panel to the exit takes longer than the delay and the six-second turn.
         Assert.Equal(180f, globe.Transform.EulerAngles.Y, 1);
+
+        p.PlayToEnd();
+        Assert.Equal("Level1", p.World.Scenes.ActiveName);
     }
 }

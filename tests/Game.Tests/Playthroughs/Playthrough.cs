@@ -41,6 +41,19 @@ internal sealed class Playthrough
         Assert.True(Session.IsFinished, Output.ToString());
     }
 
+    /// Plays until the walkthrough asks for another scene, stopping before it loads, so the scene's
+    /// own objects can still be looked at; returns the scene asked for.
+    public string PlayUntilSceneChange(float maxSeconds = 600f)
+    {
+        while (World.Scenes.PendingName is null)
+        {
+            Assert.True(Session.Tick(), "the walkthrough ended without leaving the scene:\n" + Output);
+            World.Step(Step);
+            Assert.True(World.Time.Now < maxSeconds, "the walkthrough ran out of time:\n" + Output);
+        }
+        return World.Scenes.PendingName;
+    }
+
     public T Find<T>(string objectName)
         where T : Component
     {
