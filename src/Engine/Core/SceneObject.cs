@@ -131,22 +131,44 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActive();
 
-    /// Recomputes the effective flag of this object and its subtree, notifying components of each change.
+    // Lists for the objects whose shown state changed in one refresh; refreshes nest when a callback
+    // shows or hides something, so each depth takes its own list.
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? _changedLists;
+
+    /// Recomputes the effective flag of this object and its subtree, then notifies the components of
+    /// every object that changed, in hierarchy order: a component told it is shown already sees its
+    /// children shown too.
     internal void RefreshActive()
+    {
+        var pool = _changedLists ??= new Stack<List<SceneObject>>();
+        var changed = pool.Count > 0 ? pool.Pop() : [];
+        CollectChanges(changed);
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var obj = changed[i];
+            var components = obj._components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (obj.ActiveInHierarchy) components[c].Activate();
+                else components[c].Deactivate();
+            }
+        }
+        changed.Clear();
+        pool.Push(changed);
+    }
+
+    private void CollectChanges(List<SceneObject> changed)
     {
         var parent = Transform.Parent;
         var now = IsLive && !IsDestroyed && _activeSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
-            for (var i = 0; i < _components.Count; i++)
-            {
-                if (now) _components[i].Activate();
-                else _components[i].Deactivate();
-            }
+            changed.Add(this);
         }
         var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectChanges(changed);
     }
 
     internal void ForceInactive()

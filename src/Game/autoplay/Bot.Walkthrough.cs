@@ -12,6 +12,9 @@ public sealed partial class Bot
 {
     private readonly Dictionary<string, Func<WalkthroughStep, IEnumerator>> _verbs = new(StringComparer.Ordinal);
 
+    // Where each object that a "moved" condition watches stood when the walkthrough began.
+    private readonly Dictionary<SceneObject, Vector3> _startPositions = [];
+
     /// Adds a walkthrough verb (a level's own mini-game moves register theirs).
     public void AddVerb(string verb, Func<WalkthroughStep, IEnumerator> play) => _verbs[verb] = play;
 
@@ -20,6 +23,12 @@ public sealed partial class Bot
     /// Plays the steps in order, reporting each; a step that cannot be done throws with the step named.
     public IEnumerator Play(IReadOnlyList<WalkthroughStep> steps, Action<int, WalkthroughStep>? onStep = null)
     {
+        foreach (var step in steps)
+            if (step.Verb == "waitUntil" && step.Args.TryGetValue("moved", out var watched) && watched is SceneObject or Component or Transform)
+            {
+                var obj = ObjectOf(watched, step);
+                _startPositions.TryAdd(obj, obj.Transform.Position);
+            }
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
@@ -83,7 +92,7 @@ public sealed partial class Bot
         if (step.Args.TryGetValue("moved", out var moving))
         {
             var obj = ObjectOf(moving, step);
-            var from = obj.Transform.Position;
+            var from = _startPositions.TryGetValue(obj, out var start) ? start : obj.Transform.Position;
             return () => Vector3.Distance(obj.Transform.Position, from) > 0.01f;
         }
         if (step.Args.TryGetValue("destroyed", out var gone))

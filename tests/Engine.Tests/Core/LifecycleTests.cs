@@ -48,6 +48,31 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_told_of_its_creation_already_sees_its_children_shown()
+    {
+        var t = new TestWorld();
+        var seen = new List<bool>();
+        t.Scenes.Add("s", w =>
+        {
+            var parent = w.CreateDetached("parent");
+            var child = w.CreateDetached("child");
+            child.Transform.SetParent(parent.Transform, false);
+            parent.AttachComponent(new ChildWatcher { child = child, seen = seen });
+            return [parent];
+        });
+        t.World.Scenes.LoadImmediately("s");
+        Assert.Equal([true], seen);
+    }
+
+    private sealed class ChildWatcher : Component
+    {
+        public SceneObject child = null!;
+        public List<bool> seen = [];
+
+        protected override void OnCreate() => seen.Add(child.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Hiding_and_showing_notify_disable_and_enable_and_create_waits_for_the_first_showing()
     {
         var t = new TestWorld();

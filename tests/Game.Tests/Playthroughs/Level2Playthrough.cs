@@ -1,0 +1,44 @@
+using System.Numerics;
+using Seventeen.Engine;
+using Seventeen.Game.Puzzles;
+using Seventeen.Game.Quizzes;
+
+namespace Seventeen.Game.Tests.Playthroughs;
+
+public sealed class Level2Playthrough
+{
+    [Fact]
+    public void The_bot_sorts_plants_unlocks_weighs_plays_the_water_cycle_and_leaves_through_the_raised_door()
+    {
+        var p = new Playthrough("Level2");
+        var sapling = p.Root("Sapling 1");
+        var foam = p.Root("Polluted foam");
+        var fish = p.Root("Fish");
+        var door = p.Root("Exit door");
+        var doorAt = door.Transform.Position;
+        var pond = p.Root("Pond left").GetComponent<MeshRenderer>()!;
+        var sequence = p.Find<TextLabel>("Sequence text");
+        var garbage = p.World.Queries.FindFirst<GarbageManagement>()!;
+        var quiz = p.World.Queries.FindFirst<ThoughtProvokingPanel>()!;
+        Assert.False(sapling.ActiveSelf);
+        Assert.False(fish.ActiveSelf);
+        Assert.Equal("Sequence: ----", sequence.Text);
+        Assert.Equal("materials/water.yaml", pond.SharedMaterial!.Path);
+
+        Assert.Equal("Level3", p.PlayUntilSceneChange());
+
+        Assert.True(garbage.GameCompleted());
+        Assert.DoesNotContain(p.World.Scenes.Active.Roots, o => o.CompareTag("Plastic") || o.CompareTag("Paper") || o.CompareTag("Glass"));
+        Assert.True(sapling.ActiveSelf);
+        Assert.DoesNotContain(sapling.Transform.Children, c => c.SceneObject.Name == "Sapling 1 leaves");
+        Assert.Contains(sapling.Transform.Children, c => c.SceneObject.Name is "Oak" or "Pine");
+        Assert.True(p.Root("Gate open").ActiveSelf);
+        Assert.True(p.Root("Pump running").ActiveSelf);
+        Assert.Equal("Complete!!\n2341", sequence.Text);
+        Assert.Equal("materials/clean-water.yaml", pond.SharedMaterial!.Path);
+        Assert.False(foam.ActiveSelf);
+        Assert.True(fish.ActiveSelf);
+        Assert.True(quiz.GameHasEnded());
+        Assert.Equal(doorAt + new Vector3(0, 3, 0), door.Transform.Position);
+    }
+}
