@@ -99,7 +99,7 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardClient, IDisposable
             else Read(work);
         }
         _connection?.Dispose();
-        SqliteConnection.ClearPool(_connection ?? new SqliteConnection());
+        _connection = null;
     }
 
     private void Store(Work work)
@@ -183,6 +183,8 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardClient, IDisposable
         {
             DataSource = _path,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            // One connection for the life of the game: closing it should close the file, not pool it.
+            Pooling = false,
             DefaultTimeout = 1,
         }.ToString());
         try

@@ -25,6 +25,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
     private readonly int _rows;
     private readonly string _tokenKey;
     private readonly CancellationTokenSource _closing = new();
+    private bool _disposed;
 
     // Main thread only: the token in use, and the registration under way that concurrent uploads share.
     private string? _token;
@@ -60,6 +61,8 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
 
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
+        // A game that is closing may still press refresh; a closed client has no one to answer.
+        if (_disposed) return;
         if (string.IsNullOrEmpty(publicKey))
         {
             _log.Error("Leaderboard: upload refused: the leaderboard key is empty.");
@@ -75,6 +78,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
 
     public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed)
     {
+        if (_disposed) return;
         if (string.IsNullOrEmpty(publicKey))
         {
             _log.Error("Leaderboard: fetch refused: the leaderboard key is empty.");
@@ -85,9 +89,11 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        // Cancelled, not disposed: requests still in flight read it as they end.
         _closing.Cancel();
         _http.Dispose();
-        _closing.Dispose();
     }
 
     private void Upload(string key, string name, int score, Action<bool> completed, bool mayRegisterAgain)

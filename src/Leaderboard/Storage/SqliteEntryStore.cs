@@ -206,6 +206,7 @@ public sealed class SqliteEntryStore : IEntryStore
         {
             await connection.OpenAsync(cancel).ConfigureAwait(false);
             await using var command = connection.CreateCommand();
+            // PRAGMA takes no parameters; the value is a whole number checked with the settings.
             command.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;

@@ -14,6 +14,10 @@ public sealed class LbScoreManagerTests
         public readonly List<(string, int)> Heard = [];
 
         public void Take(string name, int score) => Heard.Add((name, score));
+
+        public void TakeName(string name) => Heard.Add((name, -1));
+
+        public void Ping() => Heard.Add(("ping", 0));
     }
 
     private sealed class Fixture
@@ -68,6 +72,21 @@ public sealed class LbScoreManagerTests
         Assert.Empty(f.Raised);
         Assert.Empty(f.Receiver.Heard);
         Assert.Equal(1, f.T.Log.Count(LogLevel.Warning, Invalid));
+    }
+
+    [Fact]
+    public void Scene_listeners_may_take_the_name_alone_a_fixed_argument_or_nothing()
+    {
+        var f = new Fixture("9", "Bo");
+        var events = f.Manager.submitScoreEvent;
+        var type = typeof(Receiver);
+        events.AddPersistent(new PersistentCall(f.Receiver, type.GetMethod(nameof(Receiver.TakeName))!));
+        events.AddPersistent(new PersistentCall(f.Receiver, type.GetMethod(nameof(Receiver.TakeName))!, hasArgument: true, argument: "fixed"));
+        events.AddPersistent(new PersistentCall(f.Receiver, type.GetMethod(nameof(Receiver.Ping))!));
+
+        f.Manager.SubmitScore();
+
+        Assert.Equal([("Bo", 9), ("Bo", -1), ("fixed", -1), ("ping", 0)], f.Receiver.Heard);
     }
 
     [Fact]
