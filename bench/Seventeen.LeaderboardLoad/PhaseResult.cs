@@ -1,0 +1,19 @@
+using System.Globalization;
+
+namespace Seventeen.LeaderboardLoad;
+
+/// What one phase measured: throughput, latency percentiles and the answers that were not 2xx.
+public sealed record PhaseResult(string Name, int Requests, TimeSpan Elapsed, double[] LatenciesMs, int ServerErrors, int OtherFailures)
+{
+    public double PerSecond => Requests / Elapsed.TotalSeconds;
+
+    public double Percentile(double p)
+    {
+        if (LatenciesMs.Length == 0) return 0;
+        var index = (int)Math.Ceiling(p / 100 * LatenciesMs.Length) - 1;
+        return LatenciesMs[Math.Clamp(index, 0, LatenciesMs.Length - 1)];
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{Name,-16} {Requests,8} requests  {PerSecond,9:F0}/s  p50 {Percentile(50),6:F2} ms  p99 {Percentile(99),6:F2} ms  max {Percentile(100),7:F2} ms  5xx {ServerErrors}  other failures {OtherFailures}");
+}

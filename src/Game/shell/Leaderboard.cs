@@ -1,0 +1,89 @@
+using System.Globalization;
+using Seventeen.Engine;
+
+namespace Seventeen.Game.Shell;
+
+/// The leaderboard panel: when its scene starts, and on each press of its refresh control, it
+/// uploads the player record's name and points, then fetches the board into its rows.
+public sealed class Leaderboard : Component
+{
+    /// The board every copy of the game shares unless the settings choose another.
+    public const string DefaultPublicKey = "45eba900460a3e180dcd8e76be514a87b6b62ee16e59af7f42c4662106b58f71";
+
+    public List<TextLabel> names = [];
+    public List<TextLabel> scores = [];
+    public string publicLeaderboardKey = DefaultPublicKey;
+
+    [NotStored]
+    public GameData gameData = null!;
+
+    public TextLabel wristScoreText = null!;
+
+    // Made once, so a refresh hands the client the same delegates instead of new closures.
+    private readonly Action<bool> _uploaded;
+    private readonly Action<LeaderboardEntry[]?> _fetched;
+    private ILeaderboardClient? _client;
+    private bool _toldNoClient;
+
+    public Leaderboard()
+    {
+        _uploaded = OnUploaded;
+        _fetched = OnFetched;
+    }
+
+    /// Bound to the panel's refresh control.
+    public void RefreshLeaderboard() => SetLeaderboardEntry();
+
+    public void SetLeaderboardEntry()
+    {
+        // Without a record there is nothing to upload; the start already said so.
+        if (gameData is null || !HasClient()) return;
+        _client!.UploadNewEntry(publicLeaderboardKey, gameData.playerName, gameData.points, _uploaded);
+    }
+
+    public void GetLeaderBoard()
+    {
+        if (!HasClient()) return;
+        _client!.GetLeaderboard(publicLeaderboardKey, _fetched);
+    }
+
+    protected override void OnStart()
+    {
+        _client = World.Services.Get<ILeaderboardClient>();
+        if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
+        var record = Scene.FindFirst<GameData>();
+        if (record is null)
+        {
+            Log.Info("GameData or PlayerScoreManager not found");
+            return;
+        }
+        gameData = record;
+        SetLeaderboardEntry();
+        wristScoreText.Text = gameData.points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private bool HasClient()
+    {
+        if (_client is not null) return true;
+        if (!_toldNoClient) Log.Warning("No leaderboard client is available; the leaderboard panel stays as it is.");
+        _toldNoClient = true;
+        return false;
+    }
+
+    private void OnUploaded(bool accepted)
+    {
+        // A panel whose scene has gone asks for nothing more.
+        if (IsAlive) GetLeaderBoard();
+    }
+
+    private void OnFetched(LeaderboardEntry[]? entries)
+    {
+        if (entries is null || !IsAlive) return;
+        var count = Math.Min(entries.Length, Math.Min(names.Count, scores.Count));
+        for (var i = 0; i < count; i++)
+        {
+            names[i].Text = entries[i].Username;
+            scores[i].Text = entries[i].Score.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Buffers;
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Net.Http.Headers;
+using Seventeen.Leaderboard.Storage;
+
+namespace Seventeen.Leaderboard.Api;
+
+/// The service's HTTP interface. Every request is checked in full before the database is touched,
+/// so a refused request changes nothing.
+public sealed class BoardEndpoints
+{
+    public const int MaxBodyBytes = 4096;
+
+    private readonly DatabaseGate _gate;
+    private readonly TimeProvider _time;
+    private readonly byte[]? _operatorSecretHash;
+    private readonly bool _allowRemoteRemoval;
+
+    public BoardEndpoints(DatabaseGate gate, TimeProvider time, LeaderboardOptions options)
+    {
+        _gate = gate;
+        _time = time;
+        _allowRemoteRemoval = options.AllowRemoteRemoval;
+        if (!string.IsNullOrEmpty(options.OperatorSecret))
+            _operatorSecretHash = SHA256.HashData(Encoding.UTF8.GetBytes(options.OperatorSecret));
+    }
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/v1/installs", Register).RequireRateLimiting(RateLimits.RegistrationPolicy);
+        routes.MapPost("/v1/boards/{key}/entries", Submit);
+        routes.MapGet("/v1/boards/{key}/entries", List);
+        routes.MapDelete("/v1/boards/{key}/entries/{id}", Remove);
+        routes.MapGet("/health", Health);
+    }
+
+    private async Task Register(HttpContext context)
+    {
+        if (context.Request.ContentLength > MaxBodyBytes)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, $"body: larger than {MaxBodyBytes} bytes").ConfigureAwait(false);
+            return;
+        }
+        var token = InstallTokens.Create();
+        var hash = InstallTokens.Hash(token);
+        var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+        await _gate.RunAsync(async (store, cancel) =>
+        {
+            await store.RegisterInstallAsync(hash, now, cancel).ConfigureAwait(false);
+            return true;
+        }, context.RequestAborted).ConfigureAwait(false);
+        context.Response.StatusCode = StatusCodes.Status201Created;
+        await context.Response.WriteAsJsonAsync(new TokenBody(token), LeaderboardJson.Default.TokenBody).ConfigureAwait(false);
+    }
+
+    private async Task Submit(HttpContext context)
+    {
+        var key = (string)context.Request.RouteValues["key"]!;
+        var problem = EntryRules.CheckBoardKey(key);
+        if (problem is not null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
+            return;
+        }
+        var token = InstallTokens.FromHeader(context.Request.Headers.Authorization, out var tokenProblem);
+        if (token is null)
+        {
+            await Refuse(context, StatusCodes.Status401Unauthorized, tokenProblem!).ConfigureAwait(false);
+            return;
+        }
+        var (body, bodyProblem) = await ReadJsonBody(context).ConfigureAwait(false);
+        if (body is null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, bodyProblem!).ConfigureAwait(false);
+            return;
+        }
+        var name = "";
+        problem = SubmitRequest.TryParse(body, out var request);
+        if (problem is null) problem = EntryRules.CheckName(request.Name, out name);
+        if (problem is not null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
+            return;
+        }
+        var hash = InstallTokens.Hash(token);
+        var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+        var stored = await _gate.RunAsync(
+            (store, cancel) => store.SubmitAsync(key, hash, name, request.Score, now, cancel), context.RequestAborted).ConfigureAwait(false);
+        if (stored is not { } entry)
+        {
+            await Refuse(context, StatusCodes.Status401Unauthorized, "the install token is not one this service issued").ConfigureAwait(false);
+            return;
+        }
+        await context.Response.WriteAsJsonAsync(new SubmitResultBody(entry.Id, entry.Name, entry.Score), LeaderboardJson.Default.SubmitResultBody).ConfigureAwait(false);
+    }
+
+    private async Task List(HttpContext context)
+    {
+        var key = (string)context.Request.RouteValues["key"]!;
+        var offset = 0;
+        var limit = EntryRules.DefaultPageSize;
+        var problem = EntryRules.CheckBoardKey(key)
+            ?? QueryNumber(context, "offset", ref offset)
+            ?? QueryNumber(context, "limit", ref limit)
+            ?? EntryRules.CheckPage(offset, limit);
+        if (problem is not null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
+            return;
+        }
+        var rows = await _gate.RunAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
+        var entries = new List<EntryBody>(rows.Count);
+        for (var i = 0; i < rows.Count; i++) entries.Add(new EntryBody(rows[i].Id, offset + i + 1L, rows[i].Name, rows[i].Score));
+        context.Response.Headers.CacheControl = "no-store";
+        await context.Response.WriteAsJsonAsync(new PageBody(offset, limit, entries), LeaderboardJson.Default.PageBody).ConfigureAwait(false);
+    }
+
+    private async Task Remove(HttpContext context)
+    {
+        if (_operatorSecretHash is null)
+        {
+            await Refuse(context, StatusCodes.Status403Forbidden, "removal is turned off: the service has no operator secret set").ConfigureAwait(false);
+            return;
+        }
+        var remote = context.Connection.RemoteIpAddress;
+        if (!_allowRemoteRemoval && (remote is null || !IPAddress.IsLoopback(remote)))
+        {
+            await Refuse(context, StatusCodes.Status403Forbidden, "removal is accepted only on the service's own machine").ConfigureAwait(false);
+            return;
+        }
+        var given = context.Request.Headers["X-Operator-Secret"].ToString();
+        if (!CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), _operatorSecretHash))
+        {
+            await Refuse(context, StatusCodes.Status401Unauthorized, "wrong or missing X-Operator-Secret").ConfigureAwait(false);
+            return;
+        }
+        var key = (string)context.Request.RouteValues["key"]!;
+        var problem = EntryRules.CheckBoardKey(key);
+        long id = 0;
+        if (problem is null && !long.TryParse((string)context.Request.RouteValues["id"]!, NumberStyles.None, CultureInfo.InvariantCulture, out id))
+            problem = "entry id: must be a whole number";
+        if (problem is not null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
+            return;
+        }
+        var removed = await _gate.RunAsync((store, cancel) => store.RemoveAsync(key, id, cancel), context.RequestAborted).ConfigureAwait(false);
+        if (!removed)
+        {
+            await Refuse(context, StatusCodes.Status404NotFound, "no such entry on this board").ConfigureAwait(false);
+            return;
+        }
+        context.Response.StatusCode = StatusCodes.Status204NoContent;
+    }
+
+    private async Task Health(HttpContext context)
+    {
+        await _gate.RunAsync((store, cancel) => store.PageAsync(new string('0', 64), 0, 1, cancel), context.RequestAborted).ConfigureAwait(false);
+        await context.Response.WriteAsJsonAsync(new HealthBody("ok"), LeaderboardJson.Default.HealthBody).ConfigureAwait(false);
+    }
+
+    internal static Task Refuse(HttpContext context, int status, string reason)
+    {
+        context.Response.StatusCode = status;
+        return context.Response.WriteAsJsonAsync(new ErrorBody(reason), LeaderboardJson.Default.ErrorBody);
+    }
+
+    /// Reads an optional whole-number query value into <paramref name="value"/>, which keeps its default when absent.
+    private static string? QueryNumber(HttpContext context, string name, ref int value)
+    {
+        if (!context.Request.Query.TryGetValue(name, out var given)) return null;
+        if (given.Count != 1 || !int.TryParse(given[0], NumberStyles.None, CultureInfo.InvariantCulture, out value))
+            return $"{name}: must be given once, as a whole number";
+        return null;
+    }
+
+    private static async Task<(byte[]? Body, string? Problem)> ReadJsonBody(HttpContext context)
+    {
+        var request = context.Request;
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) || !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
+            return (null, "body: must be sent as Content-Type: application/json");
+        if (request.ContentLength > MaxBodyBytes) return (null, $"body: larger than {MaxBodyBytes} bytes");
+        var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
+        {
+            var total = 0;
+            while (true)
+            {
+                var read = await request.Body.ReadAsync(buffer.AsMemory(total, MaxBodyBytes + 1 - total), context.RequestAborted).ConfigureAwait(false);
+                if (read == 0) break;
+                total += read;
+                if (total > MaxBodyBytes) return (null, $"body: larger than {MaxBodyBytes} bytes");
+            }
+            if (total == 0) return (null, "body: empty");
+            return (buffer.AsSpan(0, total).ToArray(), null);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? $"body: larger than {MaxBodyBytes} bytes" : "body: could not be read");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+}

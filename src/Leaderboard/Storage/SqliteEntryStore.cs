@@ -1,0 +1,220 @@
+using Microsoft.Data.Sqlite;
+
+namespace Seventeen.Leaderboard.Storage;
+
+/// Boards in one SQLite file in write-ahead-log mode: readers use pooled connections and never wait
+/// for the writer; writes go one at a time through a single connection, so the service's own
+/// writers never meet a lock and only another program holding the file waits out the busy timeout.
+public sealed class SqliteEntryStore : IEntryStore
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS installs (
+            id INTEGER PRIMARY KEY,
+            token_hash BLOB NOT NULL UNIQUE,
+            created_ms INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS entries (
+            id INTEGER PRIMARY KEY,
+            board TEXT NOT NULL,
+            install_id INTEGER NOT NULL REFERENCES installs (id),
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            reached INTEGER NOT NULL,
+            reached_ms INTEGER NOT NULL,
+            UNIQUE (board, install_id));
+        CREATE INDEX IF NOT EXISTS entries_by_rank ON entries (board, score DESC, reached);
+        CREATE INDEX IF NOT EXISTS entries_by_reached ON entries (reached);
+        """;
+
+    // "reached" orders equal scores: one more than the largest so far, safe because writes are serialised.
+    private const string Submit = """
+        INSERT INTO entries (board, install_id, name, score, reached, reached_ms)
+        SELECT $board, i.id, $name, $score, (SELECT COALESCE(MAX(reached), 0) + 1 FROM entries), $now
+        FROM installs AS i WHERE i.token_hash = $hash
+        ON CONFLICT (board, install_id) DO UPDATE SET
+            name = excluded.name,
+            reached = CASE WHEN excluded.score > entries.score THEN excluded.reached ELSE entries.reached END,
+            reached_ms = CASE WHEN excluded.score > entries.score THEN excluded.reached_ms ELSE entries.reached_ms END,
+            score = CASE WHEN excluded.score > entries.score THEN excluded.score ELSE entries.score END
+        RETURNING id, name, score;
+        """;
+
+    private const string Page = """
+        SELECT id, name, score FROM entries WHERE board = $board
+        ORDER BY score DESC, reached LIMIT $limit OFFSET $offset;
+        """;
+
+    private readonly string _connectionString;
+    private readonly int _busyTimeoutMs;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private SqliteConnection? _writer;
+
+    public SqliteEntryStore(string connectionString, int busyTimeoutMs)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            // Microsoft.Data.Sqlite retries a busy statement until this many seconds have passed.
+            DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
+        };
+        _connectionString = builder.ToString();
+        _busyTimeoutMs = busyTimeoutMs;
+        DataSource = builder.DataSource;
+    }
+
+    public string DataSource { get; }
+
+    public async Task EnsureSchemaAsync(CancellationToken cancel)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(DataSource));
+        if (!string.IsNullOrEmpty(folder) && DataSource != ":memory:") Directory.CreateDirectory(folder);
+        await WriteAsync(async connection =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = Schema;
+            await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            return 0;
+        }, cancel).ConfigureAwait(false);
+    }
+
+    public Task RegisterInstallAsync(byte[] tokenHash, long nowMs, CancellationToken cancel) =>
+        WriteAsync(async connection =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO installs (token_hash, created_ms) VALUES ($hash, $now);";
+            command.Parameters.AddWithValue("$hash", tokenHash);
+            command.Parameters.AddWithValue("$now", nowMs);
+            return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }, cancel);
+
+    public Task<StoredEntry?> SubmitAsync(string board, byte[] tokenHash, string name, int score, long nowMs, CancellationToken cancel) =>
+        WriteAsync(async connection =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = Submit;
+            command.Parameters.AddWithValue("$board", board);
+            command.Parameters.AddWithValue("$hash", tokenHash);
+            command.Parameters.AddWithValue("$name", name);
+            command.Parameters.AddWithValue("$score", score);
+            command.Parameters.AddWithValue("$now", nowMs);
+            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+            if (!await reader.ReadAsync(cancel).ConfigureAwait(false)) return (StoredEntry?)null;
+            return new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2));
+        }, cancel);
+
+    public async Task<List<StoredEntry>> PageAsync(string board, int offset, int limit, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = Page;
+        command.Parameters.AddWithValue("$board", board);
+        command.Parameters.AddWithValue("$limit", limit);
+        command.Parameters.AddWithValue("$offset", offset);
+        var entries = new List<StoredEntry>(limit);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
+        return entries;
+    }
+
+    public Task<bool> RemoveAsync(string board, long id, CancellationToken cancel) =>
+        WriteAsync(async connection =>
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM entries WHERE board = $board AND id = $id;";
+            command.Parameters.AddWithValue("$board", board);
+            command.Parameters.AddWithValue("$id", id);
+            return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false) > 0;
+        }, cancel);
+
+    public bool IsUnavailable(Exception failure) =>
+        failure is SqliteException e && e.SqliteErrorCode switch
+        {
+            // busy, locked, read-only, I/O error, corrupt, full, cannot open, protocol, not a database
+            5 or 6 or 8 or 10 or 11 or 13 or 14 or 15 or 26 => true,
+            _ => false,
+        };
+
+    public void Reset()
+    {
+        // The writer is dropped under its gate by the next write; readers come from the pool afresh.
+        SqliteConnection.ClearAllPools();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _writeGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (_writer is not null) await _writer.DisposeAsync().ConfigureAwait(false);
+            _writer = null;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+        _writeGate.Dispose();
+    }
+
+    private async Task<T> WriteAsync<T>(Func<SqliteConnection, Task<T>> work, CancellationToken cancel)
+    {
+        await _writeGate.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            _writer ??= await OpenWriterAsync(cancel).ConfigureAwait(false);
+            try
+            {
+                return await work(_writer).ConfigureAwait(false);
+            }
+            catch (SqliteException e) when (IsUnavailable(e))
+            {
+                // A writer that met a broken file may be unusable; the next write opens a new one.
+                await _writer.DisposeAsync().ConfigureAwait(false);
+                _writer = null;
+                throw;
+            }
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private async Task<SqliteConnection> OpenWriterAsync(CancellationToken cancel)
+    {
+        var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await using var command = connection.CreateCommand();
+            // WAL: readers do not block the writer. NORMAL: a commit is durable once the log is
+            // checkpointed; a power cut may lose the last moments of scores, never corrupt the file.
+            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(cancel).ConfigureAwait(false);
+            await using var command = connection.CreateCommand();
+            // PRAGMA takes no parameters; the value is a whole number checked with the settings.
+            command.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs};";
+            await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+}

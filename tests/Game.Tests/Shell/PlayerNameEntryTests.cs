@@ -1,0 +1,72 @@
+using Seventeen.Engine;
+using Seventeen.Engine.Storage;
+using Seventeen.Game.Shell;
+
+namespace Seventeen.Game.Tests.Shell;
+
+public sealed class PlayerNameEntryTests
+{
+    private sealed class Fixture
+    {
+        public readonly TestWorld T = new();
+        public readonly MemoryPreferences Preferences = new();
+        public readonly GameData Record;
+        public readonly TextInputField Input;
+        public readonly TextLabel Message;
+
+        public Fixture(string? remembered = null, string recordName = "Empty")
+        {
+            if (GameData.Instance is { } stale) stale.Destroy(stale.SceneObject);
+            if (remembered is not null) Preferences.SetString(PlayerNameEntry.PreferenceKey, remembered);
+            T.World.Services.Set<IPreferences>(Preferences);
+            Record = T.World.CreateObject("record").AddComponent<GameData>(r => r.playerName = recordName);
+            Input = T.World.CreateObject("input").AddComponent<TextInputField>();
+            Message = T.World.CreateObject("message").AddComponent<TextLabel>();
+            T.World.CreateObject("entry").AddComponent<PlayerNameEntry>(e =>
+            {
+                e.nameInput = Input;
+                e.message = Message;
+            });
+            T.World.Step(TestWorld.Step);
+        }
+
+        public void Submit(string typed) => Input.onSubmit.Invoke(typed);
+    }
+
+    [Fact]
+    public void A_submitted_name_becomes_the_records_name_and_is_remembered()
+    {
+        var f = new Fixture();
+        f.Submit("  Ana Lee ");
+        Assert.Equal("Ana Lee", f.Record.playerName);
+        Assert.Equal("Ana Lee", f.Input.Text);
+        Assert.Equal("Ana Lee", f.Preferences.GetString(PlayerNameEntry.PreferenceKey));
+        Assert.Equal("", f.Message.Text);
+    }
+
+    [Theory]
+    [InlineData("   ", "Type a name first.")]
+    [InlineData("abcdefghijklmnopqrstuvwxy", "A name has at most 24 characters.")]
+    [InlineData("Ana\u202Eexe", "Use letters, digits, spaces and signs only.")]
+    [InlineData("Ana\u0007", "Use letters, digits, spaces and signs only.")]
+    public void A_name_the_board_would_refuse_is_explained_and_changes_nothing(string typed, string reason)
+    {
+        var f = new Fixture();
+        f.Submit("Bo");
+        f.Submit(typed);
+        Assert.Equal("Bo", f.Record.playerName);
+        Assert.Equal(reason, f.Message.Text);
+        Assert.Equal("Bo", f.Preferences.GetString(PlayerNameEntry.PreferenceKey));
+    }
+
+    [Theory]
+    [InlineData("Cy", "Empty", "Cy")]
+    [InlineData("Cy", "Preset", "Preset")]
+    [InlineData("\u202Ebad", "Empty", "Empty")]
+    public void At_start_a_remembered_name_fills_only_a_record_with_the_default_name(string remembered, string preset, string expected)
+    {
+        var f = new Fixture(remembered, preset);
+        Assert.Equal(expected, f.Record.playerName);
+        Assert.Equal(expected == "Empty" ? "" : expected, f.Input.Text);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Seventeen.Leaderboard.Tests;
+
+/// The databases the service runs on in these tests.
+public enum Backend
+{
+    Sqlite,
+    Postgres,
+}
