@@ -28,6 +28,7 @@ public sealed class SceneManager
     /// Builds and starts a scene now, outside the frame; for hosts and tests. Throws when it cannot be built.
     public void LoadImmediately(string name)
     {
+        _world.MakeCurrent();
         _pending = null;
         var build = BuildOrThrow(name);
         Swap(build);

@@ -10,8 +10,19 @@ public sealed partial class World
     private readonly List<IFrameSystem> _inputSystems = [];
     private readonly List<IFrameSystem> _physicsSystems = [];
 
+    // The world most recently made, loaded or stepped on this thread: game state that the design keeps
+    // in statics (the one player record) is kept per world and found through it.
+    [ThreadStatic]
+    private static World? _current;
+
+    /// The world running on this thread (the last one made, loaded or stepped here).
+    public static World? Current => _current;
+
+    internal void MakeCurrent() => _current = this;
+
     public World(IRandom? random = null)
     {
+        _current = this;
         Random = random ?? new SeededRandom();
         Scenes = new SceneManager(this);
         Queries = new SceneQueries(this);
@@ -44,6 +55,7 @@ public sealed partial class World
     /// Runs one frame of <paramref name="deltaTime"/> seconds.
     public void Step(float deltaTime)
     {
+        _current = this;
         Time.Advance(deltaTime);
         var dt = Time.DeltaTime;
 
@@ -74,6 +86,7 @@ public sealed partial class World
     /// Creates a live, active object at the top of the active scene (or under <paramref name="parent"/>).
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        _current = this;
         var obj = new SceneObject(this, name);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
         else Scenes.Active.RootList.Add(obj);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Seventeen.Engine;
 
 namespace Seventeen.Game.Shell;
@@ -6,27 +7,27 @@ namespace Seventeen.Game.Shell;
 /// end of the game. Later scenes' copies remove themselves as they are created.
 public sealed class GameData : Component
 {
-    // One record per running game. Worlds are stepped on one thread each, so the record is kept per
-    // thread: a test running several worlds side by side gets one record per world's thread.
-    [ThreadStatic]
-    private static GameData? _instance;
+    // One record per running game: kept per world, so worlds side by side (tests) never share one.
+    private static readonly ConditionalWeakTable<World, GameData> Records = [];
 
     public int points;
     public string playerName = "Empty";
 
     /// The kept record, or null before the first one was created (a destroyed record counts as absent).
-    public static GameData? Instance => _instance is { IsAlive: true } ? _instance : null;
+    public static GameData? Instance => World.Current is { } world ? Of(world) : null;
+
+    private static GameData? Of(World world) => Records.TryGetValue(world, out var record) && record.IsAlive ? record : null;
 
     public void AddPoints(int amount) => points += amount;
 
     protected override void OnCreate()
     {
-        if (Instance is not null)
+        if (Of(World) is not null)
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Records.AddOrUpdate(World, this);
         SceneObject.KeepAcrossLoads();
     }
 }

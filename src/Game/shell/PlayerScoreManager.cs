@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Seventeen.Engine;
 
 namespace Seventeen.Game.Shell;
@@ -7,37 +8,38 @@ namespace Seventeen.Game.Shell;
 /// wrist. Every score manager that starts sets it back to zero.
 public sealed class PlayerScoreManager : Component
 {
-    // Shared by every score manager of the running game; kept per thread like the player record.
-    [ThreadStatic]
-    private static int _playerScore;
+    // Shared by every score manager of the running game; kept per world like the player record.
+    private static readonly ConditionalWeakTable<World, StrongBox<int>> Scores = [];
 
     public TextLabel LbScoreText = null!;
     public TextLabel wristScoreText = null!;
 
     private bool doorOpened;
 
-    public static int PlayerScore => _playerScore;
+    public static int PlayerScore => World.Current is { } world ? ScoreOf(world).Value : 0;
+
+    private static StrongBox<int> ScoreOf(World world) => Scores.GetValue(world, static _ => new StrongBox<int>());
 
     public void AddPoints(int points)
     {
-        _playerScore += points;
+        ScoreOf(World).Value += points;
         Refresh();
     }
 
     protected override void OnStart()
     {
-        _playerScore = 0;
+        ScoreOf(World).Value = 0;
         Refresh();
     }
 
     protected override void OnUpdate()
     {
-        if (!doorOpened && _playerScore >= 60) doorOpened = true;
+        if (!doorOpened && ScoreOf(World).Value >= 60) doorOpened = true;
     }
 
     private void Refresh()
     {
-        var text = _playerScore.ToString(CultureInfo.InvariantCulture);
+        var text = ScoreOf(World).Value.ToString(CultureInfo.InvariantCulture);
         LbScoreText.Text = text;
         wristScoreText.Text = text;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
 using Seventeen.Leaderboard.Storage;
 
@@ -41,6 +42,7 @@ public sealed class BoardEndpoints
     {
         if (context.Request.ContentLength > MaxBodyBytes)
         {
+            await DrainOversizedBody(context).ConfigureAwait(false);
             await Refuse(context, StatusCodes.Status400BadRequest, $"body: larger than {MaxBodyBytes} bytes").ConfigureAwait(false);
             return;
         }
@@ -177,12 +179,36 @@ public sealed class BoardEndpoints
         return null;
     }
 
+    // A client still sending a refused body would see its connection cut instead of the 400; bodies up
+    // to this size are read to the end (and thrown away) first, larger ones are cut off.
+    private const long DrainLimitBytes = 2L << 20;
+
+    private static async Task DrainOversizedBody(HttpContext context)
+    {
+        if (context.Request.ContentLength > DrainLimitBytes) return;
+        var limit = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (limit is null || limit.IsReadOnly) return;
+        limit.MaxRequestBodySize = DrainLimitBytes;
+        try
+        {
+            await context.Request.Body.CopyToAsync(Stream.Null, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException or OperationCanceledException)
+        {
+            // The client gave up or lied about the length; the refusal stands either way.
+        }
+    }
+
     private static async Task<(byte[]? Body, string? Problem)> ReadJsonBody(HttpContext context)
     {
         var request = context.Request;
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) || !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
             return (null, "body: must be sent as Content-Type: application/json");
-        if (request.ContentLength > MaxBodyBytes) return (null, $"body: larger than {MaxBodyBytes} bytes");
+        if (request.ContentLength > MaxBodyBytes)
+        {
+            await DrainOversizedBody(context).ConfigureAwait(false);
+            return (null, $"body: larger than {MaxBodyBytes} bytes");
+        }
         var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
         try
         {

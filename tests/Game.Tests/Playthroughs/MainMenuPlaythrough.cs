@@ -24,5 +24,6 @@ public sealed class MainMenuPlaythrough
         Assert.Same(record, GameData.Instance);
         Assert.True(record!.IsAlive);
         Assert.Same(record, p.World.Queries.FindFirst<GameData>());
+        Assert.Equal("Ada", record.playerName);
     }
 }

@@ -1,0 +1,34 @@
+using Seventeen.Desktop.Leaderboard;
+using Seventeen.Engine;
+using Seventeen.Game;
+using Seventeen.Game.Autoplay;
+using Seventeen.Game.Shell;
+
+namespace Seventeen.Desktop.Tests.Leaderboard;
+
+public sealed class MainMenuBoardTests
+{
+    [Fact]
+    public void On_the_main_menu_a_typed_name_reaches_the_local_board_after_a_refresh()
+    {
+        using var data = new TempContent();
+        var log = new Seventeen.Engine.Diagnostics.CaptureLogSink();
+        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(5), sinks: log);
+        using var store = new EmbeddedLeaderboardStore(Path.Combine(data.Root, "board.db"), world.Log, world.MainThread);
+        world.Services.Set<ILeaderboardClient>(store);
+        world.Scenes.LoadImmediately("Main menu");
+        var names = world.Queries.FindFirst<Game.Shell.Leaderboard>()!.names;
+        var output = new StringWriter();
+        var session = AutoplaySession.Start(world, output);
+
+        for (var i = 0; i < 3000 && !names.Exists(n => n.Text == "Ada"); i++)
+        {
+            session.Tick();
+            world.Step(1f / 60f);
+        }
+
+        Assert.True(GameData.Instance!.playerName == "Ada", output.ToString());
+        // The start uploads the record as it was ("Empty"); the refresh after typing adds the name.
+        Assert.True(names.Exists(n => n.Text == "Ada"), string.Join("\n", log.Entries) + output);
+    }
+}
