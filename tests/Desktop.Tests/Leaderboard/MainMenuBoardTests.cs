@@ -21,10 +21,17 @@ public sealed class MainMenuBoardTests
         var output = new StringWriter();
         var session = AutoplaySession.Start(world, output);
 
-        for (var i = 0; i < 3000 && !names.Exists(n => n.Text == "Ada"); i++)
+        // The bot types the name and presses refresh; then it stands still while the board answers.
+        for (var i = 0; i < 3000 && !output.ToString().Contains("step 3/5", StringComparison.Ordinal); i++)
         {
             session.Tick();
             world.Step(1f / 60f);
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!names.Exists(n => n.Text == "Ada") && DateTime.UtcNow < deadline)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(5);
         }
 
         Assert.True(GameData.Instance!.playerName == "Ada", output.ToString());
