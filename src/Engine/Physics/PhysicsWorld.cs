@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly HashSet<long> _ignored = [];
     private int _nextId = 1;
     private float _accumulator;
+
+    // Set when code moved something the bodies may touch since the last simulated step.
+    private bool _sceneMoved = true;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(World world)
@@ -91,10 +94,23 @@ public sealed partial class PhysicsWorld : IFrameSystem
         if (steps > 0)
         {
             DriveKinematicBodies(steps * FixedStep);
-            for (var i = 0; i < steps; i++) _jitter.Step(FixedStep, multiThread: false);
+            // With every body asleep and nothing moved by code, a step would change nothing: skip it,
+            // so a level whose props lie still costs next to no physics time.
+            if (_sceneMoved || AnyBodyAwake())
+            {
+                for (var i = 0; i < steps; i++) _jitter.Step(FixedStep, multiThread: false);
+                _sceneMoved = false;
+            }
             WriteBackBodies();
         }
         UpdateTriggers();
+    }
+
+    private bool AnyBodyAwake()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body is { IsActive: true }) return true;
+        return false;
     }
 
     internal void Add(Collider collider)
@@ -195,7 +211,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             var rb = _bodies[i];
             ApplySettings(rb);
-            if (!rb.isKinematic && rb.Transform.Version != rb.SyncedVersion) Teleport(rb);
+            if (!rb.isKinematic && rb.Transform.Version != rb.SyncedVersion)
+            {
+                Teleport(rb);
+                _sceneMoved = true;
+            }
         }
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -210,11 +230,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 // A shelf turned into a trigger must drop what sleeps on it.
                 c.BuiltTrigger = c.isTrigger;
                 WakeAround(c);
+                _sceneMoved = true;
             }
             if (c.Attached is not null || c.Transform.Version == c.SyncedVersion) continue;
             c.MovedByCode = true;
             if (c is not CharacterController && c.Transform.LossyScale != c.BuiltScale) Build(c);
             else MoveFixed(c);
+            if (c is not CharacterController) _sceneMoved = true;
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -230,6 +252,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         TearDown(c);
         c.NeedsBuild = false;
+        if (c is not CharacterController) _sceneMoved = true;
         var t = c.Transform;
         var parameters = c.Parameters;
         var scale = t.LossyScale;
@@ -307,6 +330,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private void TearDown(Collider c)
     {
         if (c.Shape is null) return;
+        if (c is not CharacterController) _sceneMoved = true;
         if (c.Attached is not null)
         {
             c.Body!.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);

@@ -94,6 +94,7 @@ public sealed class Rigidbody : Component
         if (Body is null || Body.MotionType != MotionType.Dynamic) return;
         var f = force.ToJitter();
         Body.AddForce(f);
+        Body.SetActivationState(true);
     }
 
     /// A change of momentum (newton seconds), applied at once.
@@ -102,6 +103,7 @@ public sealed class Rigidbody : Component
         if (Body is null || Body.MotionType != MotionType.Dynamic) return;
         var j = impulse.ToJitter();
         Body.ApplyImpulse(j);
+        Body.SetActivationState(true);
     }
 
     protected override void OnEnable() => Physics.Add(this);
@@ -126,6 +128,8 @@ public sealed class Rigidbody : Component
         HasPendingVelocity = false;
         Body!.Velocity = _velocity.ToJitter();
         Body.AngularVelocity = _angularVelocity.ToJitter();
+        // A sleeping body given a velocity must move (and keep the physics stepping).
+        if (_velocity != Vector3.Zero || _angularVelocity != Vector3.Zero) Body.SetActivationState(true);
     }
 
     private void MarkPending()
