@@ -21,7 +21,7 @@ internal sealed class DesktopRig
     private const float PokeStartBefore = 0.2f;
     private const float PokePastSurface = 0.06f;
     private const float StickDeadZone = 0.15f;
-    private const float SocketAssistRadius = 0.5f;
+    private const float SocketAssistRadius = 0.35f;
 
     private static readonly Vector3 CarryOffset = new(0.12f, -0.25f, 0.55f);
 
@@ -290,23 +290,33 @@ internal sealed class DesktopRig
         return null;
     }
 
-    /// The free socket nearest the crosshair that takes the object and is within the hand's reach.
+    /// The free socket nearest the crosshair ray that takes the object and is within the hand's reach.
+    /// Sockets often have no collider of their own, so the ray is measured past them, not at its end.
     private Socket? SocketFor(Grabbable held, Hand hand)
     {
         CollectSockets();
         Socket? best = null;
         var bestDistance = float.MaxValue;
+        var origin = Rig.head.Position;
         for (var i = 0; i < _sockets.Count; i++)
         {
             var s = _sockets[i];
             if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
             var at = s.AttachPoint.Position;
-            var d = Vector3.Distance(at, CrosshairPoint);
+            var d = DistanceToSegment(at, origin, CrosshairPoint);
             if (d > MathF.Max(SocketAssistRadius, s.placementRadius) || d >= bestDistance || !InReach(hand, at)) continue;
             best = s;
             bestDistance = d;
         }
         return best;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.Distance(point, a + (ab * t));
     }
 
     private void CollectSockets()
