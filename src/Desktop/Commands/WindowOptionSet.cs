@@ -36,6 +36,12 @@ internal sealed class WindowOptionSet
     /// Reads settings and folders for a windowed run; null (with the reason written) when the content is missing.
     public WindowOptions? Prepare(ParseResult result, string scene, TextWriter error, Func<WindowOptions, WindowOptions>? adjust = null)
     {
+        // Checked here as well as by the root's validator, which does not see a subcommand's use of the flags.
+        if (result.GetValue(Fullscreen) && result.GetValue(Windowed))
+        {
+            error.WriteLine("--fullscreen and --windowed cannot both be given.");
+            return null;
+        }
         var contentPath = result.GetValue(Content);
         var content = contentPath ?? ContentFolder.Find();
         if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))

@@ -142,6 +142,12 @@ internal sealed class GameWindow : IDisposable
 
     private bool Open()
     {
+        // Raylib's X11 build crashes rather than failing politely when there is no display to open.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _error.WriteLine("The window cannot open: no display is set (DISPLAY is empty). Run it on a desktop, or under a virtual one: xvfb-run -a seventeen ...");
+            return false;
+        }
         var s = _options.Settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -163,7 +169,7 @@ internal sealed class GameWindow : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            _error.WriteLine("The window could not be opened: no display was found (set DISPLAY, or run under xvfb-run -a).");
+            _error.WriteLine("The window could not be opened on the display; see the lines above from the graphics library.");
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
