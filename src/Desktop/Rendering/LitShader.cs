@@ -24,6 +24,25 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Many copies of one mesh in one draw: each copy's model matrix arrives as a vertex attribute, and
+    // its normals are turned by that matrix's inverse transpose (so squashed shapes still light right).
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -50,9 +69,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _sky;
     private readonly int _ground;
 
-    public LitShader()
+    /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>.
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        // Raylib feeds instance matrices through the model-matrix location, as an attribute.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _sky = Raylib.GetShaderLocation(Shader, "skyColor");
         _ground = Raylib.GetShaderLocation(Shader, "groundColor");

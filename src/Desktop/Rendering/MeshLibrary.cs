@@ -35,10 +35,10 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _contentRoot = contentRoot;
         _log = log;
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
-        _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
+        _sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 16);
+        _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 16);
+        _cone = Raylib.GenMeshCone(0.5f, 1f, 16);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _quad = MakeQuad();
     }
@@ -61,6 +61,31 @@ internal sealed unsafe class MeshLibrary : IDisposable
             case MeshKind.Plane: Raylib.DrawMesh(_plane, material, EngineToRaylib.Matrix(engineWorld)); break;
             case MeshKind.Quad: Raylib.DrawMesh(_quad, material, EngineToRaylib.Matrix(engineWorld)); break;
             default: DrawModel(model, material, engineWorld); break;
+        }
+    }
+
+    /// The mesh and its base transform for shapes drawn in one piece, which can be drawn many at a time;
+    /// false for capsules (three pieces) and model files.
+    public bool TryGetSingle(MeshKind kind, out Mesh mesh, out Matrix4x4 baseTransform)
+    {
+        baseTransform = Matrix4x4.Identity;
+        switch (kind)
+        {
+            case MeshKind.Cube: mesh = _cube; return true;
+            case MeshKind.Sphere: mesh = _sphere; return true;
+            case MeshKind.Cylinder:
+                mesh = _cylinder;
+                baseTransform = CylinderBase;
+                return true;
+            case MeshKind.Cone:
+                mesh = _cone;
+                baseTransform = ConeBase;
+                return true;
+            case MeshKind.Plane: mesh = _plane; return true;
+            case MeshKind.Quad: mesh = _quad; return true;
+            default:
+                mesh = default;
+                return false;
         }
     }
 

@@ -24,11 +24,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private readonly CanvasPainter _canvases;
     private readonly ColorPalette _palette;
     private readonly Texture2D _white;
     private readonly Texture2D _vignette;
     private Material _material;
+    private Material _instancedMaterial;
+    private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly Dictionary<uint, Texture2D> _batchTextures = [];
 
     private readonly Dictionary<MeshRenderer, Texture> _videoFrames = [];
     private readonly List<Translucent> _translucent = [];
@@ -41,10 +45,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes = new MeshLibrary(contentRoot, log);
         _textures = new TextureCache(contentRoot, log);
         _shader = new LitShader();
+        _instancedShader = new LitShader(instanced: true);
         _canvases = new CanvasPainter(fonts, _textures, palette);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new RayColor(0, 0, 0, 0), new RayColor(0, 0, 0, 255));
         _vignette = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -57,6 +64,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// Meshes drawn in the last frame (a capsule counts once).
     public int DrawnMeshes { get; private set; }
+
+    /// Draw calls the meshes of the last frame took: shapes alike in mesh, colour and texture go in one.
+    public int MeshDrawCalls { get; private set; }
 
     /// Draws the frame: call between BeginDrawing and EndDrawing, after <see cref="FrameScan.Scan"/>.
     public void Draw(World world, Transform head, int width, int height)
@@ -117,12 +127,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _translucent.Clear();
         DrawnMeshes = 0;
+        MeshDrawCalls = 0;
         foreach (var r in Scan.Renderers)
         {
             var material = r.DrawnMaterial;
             var color = _palette.Map(material.Color);
             var picture = _videoFrames.TryGetValue(r, out var frame) ? frame : material.Texture;
             var texture = picture is not null && _textures.TryGet(picture.Path, out var t) ? t : _white;
+            if (texture.Id != _white.Id) _batchTextures[texture.Id] = texture;
             var world = r.Transform.WorldMatrix;
             if (ProceduralAnimation.TryGet(r, time, out var local, out var offset)) world = local * world * offset;
             if (color.A < 0.999f)
@@ -130,9 +142,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(r, world, color, texture, Vector3.DistanceSquared(world.Translation, eye)));
                 continue;
             }
+            if (_meshes.TryGetSingle(r.mesh, out _, out var baseTransform))
+            {
+                AddToBatch(new BatchKey(r.mesh, color, texture.Id), EngineToRaylib.Matrix(baseTransform * world));
+                DrawnMeshes++;
+                continue;
+            }
             DrawOne(r, world, color, texture);
         }
+        DrawBatches();
     }
+
+    private void AddToBatch(BatchKey key, in Matrix4x4 raylibMatrix)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            // Colours that fade every frame would make a new batch each frame: start afresh now and then.
+            if (_batches.Count > 512) _batches.Clear();
+            batch = new Batch();
+            _batches[key] = batch;
+        }
+        batch.Add(raylibMatrix);
+    }
+
+    /// One draw per mesh, colour and texture: Mesa's software renderer pays per draw call, not per shape.
+    private void DrawBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count == 0) continue;
+            _meshes.TryGetSingle(key.Kind, out var mesh, out _);
+            var color = ColorPalette.Bytes(key.Color);
+            if (batch.Count == 1)
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
+                Raylib.DrawMesh(mesh, _material, batch.Items[0]);
+            }
+            else
+            {
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
+                Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Items, batch.Count);
+            }
+            MeshDrawCalls++;
+            batch.Count = 0;
+        }
+    }
+
+    private Texture2D TextureOf(uint id) => id == _white.Id ? _white : _batchTextures.TryGetValue(id, out var t) ? t : _white;
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world, EngineColor color, Texture2D texture)
     {
@@ -140,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _meshes.Draw(r.mesh, r.model, _material, world);
         DrawnMeshes++;
+        MeshDrawCalls++;
     }
 
     /// Glass and water after the solid scene, farthest first, so what is behind them shows through.
@@ -271,10 +330,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
         Raylib.UnloadTexture(_vignette);
     }
 
     private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, float DistanceSquared);
+
+    private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId);
+
+    /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows.
+    private sealed class Batch
+    {
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
+    }
 
     private readonly record struct CanvasDraw(Canvas Canvas, Texture2D Texture);
 
