@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
-        var image = Raylib.GenImageGradientRadial(256, 256, 0.35f, new RayColor(0, 0, 0, 0), new RayColor(0, 0, 0, 255));
+        var image = Raylib.GenImageGradientRadial(256, 256, 0.55f, new RayColor(0, 0, 0, 0), new RayColor(0, 0, 0, 255));
         _vignette = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
@@ -320,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Multiplied);
         Raylib.DrawRectangle(0, 0, width, height, ColorPalette.Bytes(grade));
         Raylib.EndBlendMode();
-        var rim = new RayColor((byte)255, (byte)255, (byte)255, (byte)(weight * 200f));
+        var rim = new RayColor((byte)255, (byte)255, (byte)255, (byte)(weight * 140f));
         Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, rim);
     }
 

@@ -116,7 +116,8 @@ internal sealed class GameWindow : IDisposable
             _hud.Loading = _loader.Building;
             _hud.LoadingProgress = _loader.Progress;
 
-            var focused = Scripted || Raylib.IsWindowFocused();
+            // A demo keeps playing in the background: the class watches it while the teacher works elsewhere.
+            var focused = Scripted || _options.Autoplay || Raylib.IsWindowFocused();
             _hud.Paused = _escPaused ? "Paused: click in the window to play on" : !focused ? "Paused while the window is in the background" : null;
             var running = !loading && !_escPaused && focused && _closingFrames < 0;
             if (running) StepWorld(dt);
@@ -175,7 +176,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (s.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (!Scripted) Raylib.DisableCursor();
+        if (!Scripted && !_options.Autoplay) Raylib.DisableCursor();
+        // The demo steps 1/60 s a frame, so it must draw 60 frames a second to play at the pace of real time.
+        if (_options.Autoplay && !Scripted) Raylib.SetTargetFPS(60);
 
         _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
         var palette = new ColorPalette(s.Palette);
@@ -209,7 +212,7 @@ internal sealed class GameWindow : IDisposable
 
     private void SetCursorCaptured(bool captured)
     {
-        if (Scripted) return;
+        if (Scripted || _options.Autoplay) return;
         if (captured)
         {
             Raylib.DisableCursor();

@@ -55,6 +55,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Autoplay_without_headless_plays_the_walkthrough_in_the_window_and_exits_0()
+    {
+        var (exit, output, error) = WindowRun.Run(_home, "autoplay", "Render test", "--content", RepositoryContent());
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        Assert.Contains("step 2/2: click", output, StringComparison.Ordinal);
+        Assert.Contains("finished 'Render test'", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("headless", error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void A_scene_that_does_not_exist_closes_the_window_with_exit_1_and_its_name()
     {
         var (exit, _, error) = WindowRun.Run(_home, "play", "--scene", "Nowhere", "--frames", "5", "--content", RepositoryContent());
