@@ -278,6 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBeams(float time)
     {
         if (Scan.Waypoints.Count == 0) return;
+        // The canvases still sit in Raylib's batch: they must reach the screen, writing depth, before the
+        // mask goes off, or the beam would shine through panels in front of it.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var w in Scan.Waypoints)
@@ -292,6 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawCylinderEx(start, end, 0.06f, 0.06f, 8, BeamColor);
         }
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
