@@ -1,11 +1,12 @@
 using System.CommandLine;
 using Seventeen.Desktop.Commands;
+using Seventeen.Desktop.Window;
 using Seventeen.Engine.Scenes;
 using Seventeen.Game;
 
 namespace Seventeen.Desktop;
 
-/// The <c>seventeen</c> executable: one root command, each subcommand in Commands/.
+/// The <c>seventeen</c> executable: one root command (the window at "Main menu"), each subcommand in Commands/.
 internal static class Program
 {
     public static int Main(string[] args) => CreateRootCommand().Parse(args).Invoke();
@@ -14,10 +15,19 @@ internal static class Program
     {
         // Scene files name the game's components, so they must be known before any scene is read.
         ComponentTypes.Register(GameAssembly.Assembly);
-        return new RootCommand("Seventeen: a game about the 17 Sustainable Development Goals.")
+        var shared = new WindowOptionSet();
+        var root = new RootCommand("Seventeen: a game about the 17 Sustainable Development Goals. With no command, plays from the main menu in a window.")
         {
+            PlayCommand.Create(shared),
+            AutoplayCommand.Create(shared),
             ValidateCommand.Create(),
-            AutoplayCommand.Create(),
         };
+        shared.AddTo(root);
+        root.SetAction(result =>
+        {
+            var options = shared.Prepare(result, "Main menu", result.InvocationConfiguration.Error);
+            return options is null ? 1 : GameWindow.Run(options, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
+        });
+        return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Seventeen.Desktop.Window;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
 using Seventeen.Game;
@@ -10,24 +11,26 @@ namespace Seventeen.Desktop.Commands;
 /// walkthrough to its end, printing each step; exit 0 when it got there, 1 with the failing step.
 internal static class AutoplayCommand
 {
-    public static Command Create()
+    public static Command Create(WindowOptionSet shared)
     {
         var scene = new Argument<string>("NAME") { Description = "The scene to play, as it is loaded (\"Level1\", \"Main menu\")." };
         var headless = new Option<bool>("--headless") { Description = "Play without a window, as fast as the machine allows." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
-        var content = new Option<string?>("--content") { Description = "The content folder to play from (default: the game's own)." };
-        var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end.") { scene, headless, seed, content };
-        command.SetAction(result => Run(
-            result.GetValue(scene)!,
-            result.GetValue(headless),
-            result.GetValue(seed),
-            result.GetValue(content),
-            result.InvocationConfiguration.Output,
-            result.InvocationConfiguration.Error));
+        var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end, in the window or headless.") { scene, headless, seed };
+        command.SetAction(result =>
+        {
+            var output = result.InvocationConfiguration.Output;
+            var error = result.InvocationConfiguration.Error;
+            if (result.GetValue(headless))
+                return RunHeadless(result.GetValue(scene)!, result.GetValue(seed), result.GetValue(shared.Content), output, error);
+            var options = shared.Prepare(result, result.GetValue(scene)!, error, o => o with { Seed = result.GetValue(seed), Autoplay = true });
+            return options is null ? 1 : GameWindow.Run(options, output, error);
+        });
         return command;
     }
 
-    public static int Run(string scene, bool headless, int? seed, string? contentPath, TextWriter output, TextWriter error)
+    /// Headless demo: as fast as the machine allows, no window.
+    public static int RunHeadless(string scene, int? seed, string? contentPath, TextWriter output, TextWriter error)
     {
         var content = contentPath ?? ContentFolder.Find();
         if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
@@ -37,8 +40,6 @@ internal static class AutoplayCommand
                 : $"{contentPath} is not a content folder (it has no scenes/ folder).");
             return 1;
         }
-        if (!headless) error.WriteLine("The window is not available in this build; playing headless.");
-
         var world = GameWorld.Create(content, seed is { } s ? new SeededRandom(s) : new SeededRandom(), sinks: new ErrorLogSink(error));
         output.WriteLine($"loading '{scene}'...");
         try

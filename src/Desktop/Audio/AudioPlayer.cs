@@ -1,0 +1,212 @@
+using Raylib_cs;
+using Seventeen.Desktop.Rendering;
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+
+namespace Seventeen.Desktop.Audio;
+
+/// Makes the sounds that the world's audio sources and video players are playing. The engine keeps the
+/// playing state in game time; this follows it each frame: a new <see cref="AudioSource.PlayCount"/> starts
+/// the clip, a source that stops playing (ended, stopped, hidden, destroyed) falls silent. Without an audio
+/// device everything here does nothing, after one warning.
+internal sealed class AudioPlayer : IDisposable
+{
+    private readonly string _contentRoot;
+    private readonly Log _log;
+    private readonly Dictionary<string, Sound?> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Voice> _voices = [];
+    private readonly Dictionary<VideoPlayer, Voice[]> _videoVoices = [];
+    private readonly List<AudioSource> _goneSources = [];
+    private readonly List<VideoPlayer> _goneVideos = [];
+    private long _frame;
+    private bool _paused;
+
+    public AudioPlayer(string contentRoot, Log log, float volume)
+    {
+        _contentRoot = contentRoot;
+        _log = log;
+        Raylib.InitAudioDevice();
+        IsAvailable = Raylib.IsAudioDeviceReady();
+        if (!IsAvailable)
+        {
+            _log.Warning("No audio device could be opened; the game runs silent.");
+            return;
+        }
+        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
+    public bool IsAvailable { get; }
+
+    /// Follows this frame's sources; <paramref name="paused"/> holds every sound where it is.
+    public void Update(FrameScan scan, bool paused)
+    {
+        if (!IsAvailable) return;
+        _frame++;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            foreach (var v in _voices.Values) v.SetPaused(paused);
+            foreach (var vs in _videoVoices.Values)
+                foreach (var v in vs) v.SetPaused(paused);
+        }
+        if (paused) return;
+        foreach (var source in scan.Sounds) Follow(source);
+        foreach (var video in scan.Videos) Follow(video);
+        StopGone();
+    }
+
+    private void Follow(AudioSource source)
+    {
+        var playing = source.IsPlaying && source.clip is not null && source.IsActiveAndEnabled;
+        if (!_voices.TryGetValue(source, out var voice))
+        {
+            if (!playing) return;
+            voice = new Voice();
+            _voices[source] = voice;
+        }
+        voice.SeenFrame = _frame;
+        if (!playing)
+        {
+            voice.Stop();
+            return;
+        }
+        if (voice.PlayCount != source.PlayCount || voice.Path != source.clip!.Path)
+        {
+            voice.Start(Alias(source.clip!.Path), source.clip.Path, source.PlayCount);
+        }
+        else if (source.loop && !voice.IsSounding) voice.Restart();
+        voice.SetVolume(source.Volume);
+    }
+
+    private void Follow(VideoPlayer video)
+    {
+        var clip = video.clip;
+        if (clip is null || clip.Tracks.Count == 0) return;
+        if (!_videoVoices.TryGetValue(video, out var voices))
+        {
+            if (!video.IsPlaying) return;
+            voices = new Voice[clip.Tracks.Count];
+            for (var i = 0; i < voices.Length; i++) voices[i] = new Voice();
+            _videoVoices[video] = voices;
+        }
+        for (var i = 0; i < voices.Length && i < clip.Tracks.Count; i++)
+        {
+            var voice = voices[i];
+            voice.SeenFrame = _frame;
+            if (!video.IsPlaying)
+            {
+                voice.Stop();
+                continue;
+            }
+            var track = clip.Tracks[i];
+            if (voice.PlayCount != video.PlayCount || voice.Path != track.Path) voice.Start(Alias(track.Path), track.Path, video.PlayCount);
+            else if (video.isLooping && !voice.IsSounding) voice.Restart();
+            voice.SetVolume(video.GetDirectAudioVolume((ushort)i));
+        }
+    }
+
+    private void StopGone()
+    {
+        _goneSources.Clear();
+        foreach (var (source, voice) in _voices)
+            if (voice.SeenFrame != _frame) _goneSources.Add(source);
+        foreach (var source in _goneSources)
+        {
+            _voices[source].Dispose();
+            _voices.Remove(source);
+        }
+        _goneVideos.Clear();
+        foreach (var (video, voices) in _videoVoices)
+            if (voices.Length > 0 && voices[0].SeenFrame != _frame) _goneVideos.Add(video);
+        foreach (var video in _goneVideos)
+        {
+            foreach (var v in _videoVoices[video]) v.Dispose();
+            _videoVoices.Remove(video);
+        }
+    }
+
+    /// A voice of its own over the clip's shared samples, so two sources can play one clip at once.
+    private Sound? Alias(string path)
+    {
+        if (!_clips.TryGetValue(path, out var sound))
+        {
+            var file = Path.Combine(_contentRoot, path);
+            var loaded = File.Exists(file) ? Raylib.LoadSound(file) : default;
+            sound = loaded.FrameCount > 0 ? loaded : null;
+            if (sound is null) _log.Warning($"Audio clip '{path}' could not be played; it stays silent.");
+            _clips[path] = sound;
+        }
+        return sound is { } s ? Raylib.LoadSoundAlias(s) : null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values) v.Dispose();
+        foreach (var vs in _videoVoices.Values)
+            foreach (var v in vs) v.Dispose();
+        _voices.Clear();
+        _videoVoices.Clear();
+        foreach (var s in _clips.Values)
+            if (s is { } sound) Raylib.UnloadSound(sound);
+        _clips.Clear();
+        if (IsAvailable) Raylib.CloseAudioDevice();
+    }
+
+    /// One playing sound of one source.
+    private sealed class Voice : IDisposable
+    {
+        private Sound? _sound;
+        private float _volume = -1f;
+
+        public int PlayCount = -1;
+        public string? Path;
+        public long SeenFrame;
+
+        public bool IsSounding => _sound is { } s && Raylib.IsSoundPlaying(s);
+
+        public void Start(Sound? sound, string path, int playCount)
+        {
+            Dispose();
+            _sound = sound;
+            Path = path;
+            PlayCount = playCount;
+            _volume = -1f;
+            if (_sound is { } s) Raylib.PlaySound(s);
+        }
+
+        public void Restart()
+        {
+            if (_sound is { } s) Raylib.PlaySound(s);
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (volume == _volume || _sound is not { } s) return;
+            _volume = volume;
+            Raylib.SetSoundVolume(s, volume);
+        }
+
+        public void SetPaused(bool paused)
+        {
+            if (_sound is not { } s) return;
+            if (paused) Raylib.PauseSound(s);
+            else Raylib.ResumeSound(s);
+        }
+
+        public void Stop()
+        {
+            if (_sound is { } s && Raylib.IsSoundPlaying(s)) Raylib.StopSound(s);
+            PlayCount = -1;
+        }
+
+        public void Dispose()
+        {
+            if (_sound is { } s)
+            {
+                Raylib.StopSound(s);
+                Raylib.UnloadSoundAlias(s);
+            }
+            _sound = null;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Seventeen.Desktop.Input;
+
+/// What the thing under the crosshair allows, for the HUD's hint and the help overlay.
+internal enum Affordance
+{
+    None,
+
+    /// A UI control: the trigger clicks it.
+    Click,
+
+    /// A text field: click, then type.
+    Type,
+
+    /// A grabbable within reach: grip picks it up.
+    Grab,
+
+    /// A grabbable beyond reach: the trigger pulls it along the ray.
+    Pull,
+
+    /// A button or plate within reach: poke pushes it.
+    Push,
+
+    /// Something the ray can select (a card, a picture): the trigger selects it.
+    Select,
+
+    /// Holding an object over a socket that takes it: releasing places it.
+    Place,
+
+    /// Holding an object elsewhere: releasing drops it.
+    Drop,
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using Raylib_cs;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+
+namespace Seventeen.Desktop.Input;
+
+/// Turns one frame of keyboard, mouse and gamepad input into calls on the engine's <see cref="PlayerRig"/>
+/// (design section 6's bindings). It knows no window: the host hands it an <see cref="InputSnapshot"/>
+/// before each world step, and tests do the same with synthetic input. The active hand points where the
+/// crosshair (the head's forward ray) points; near grabs reach out to the grabbable under the crosshair,
+/// releases reach into a socket that takes the held object, and a poke moves the fingertip along the
+/// crosshair ray into the surface and back over a few frames.
+internal sealed class DesktopRig
+{
+    /// Frames of a poke: in to past the surface, held there, back out.
+    public const int PokeInFrames = 12;
+    public const int PokeHoldFrames = 6;
+    public const int PokeOutFrames = 6;
+
+    private const float PokeStartBefore = 0.2f;
+    private const float PokePastSurface = 0.06f;
+    private const float StickDeadZone = 0.15f;
+    private const float SocketAssistRadius = 0.35f;
+
+    private static readonly Vector3 CarryOffset = new(0.12f, -0.25f, 0.55f);
+
+    private readonly World _world;
+    private readonly List<RaycastHit> _hits = [];
+    private readonly List<Socket> _sockets = [];
+
+    private bool _gripWasDown;
+    private Hand? _holdGripHand;
+    private Hand? _releaseHand;
+    private Hand? _carryHand;
+    private Hand? _restHand;
+
+    private int _pokeFrame = -1;
+    private Vector3 _pokeSurface;
+    private Vector3 _pokeDirection;
+
+    public DesktopRig(World world, PlayerRig rig, BindingTable bindings, RigOptions options)
+    {
+        _world = world;
+        Rig = rig;
+        Bindings = bindings;
+        Options = options;
+    }
+
+    public PlayerRig Rig { get; }
+
+    public BindingTable Bindings { get; }
+
+    public RigOptions Options { get; }
+
+    public bool LeftHandActive { get; private set; }
+
+    public Hand ActiveHand => Rig.Hand(LeftHandActive);
+
+    /// The trigger value the wheel has set, 0 to 1, shown on the HUD.
+    public float PartialTrigger { get; private set; }
+
+    /// The trigger value fed to the active hand this frame (buttons, wheel and gamepad together).
+    public float TriggerValue { get; private set; }
+
+    /// What the crosshair rests on allows.
+    public Affordance Affordance { get; private set; }
+
+    /// Where the crosshair ray ends: the UI or surface it meets, or a point at the ray's length.
+    public Vector3 CrosshairPoint { get; private set; }
+
+    public bool HasSurfaceHit { get; private set; }
+
+    public RaycastHit SurfaceHit { get; private set; }
+
+    public bool HasUIHit { get; private set; }
+
+    public UIHit UIHit { get; private set; }
+
+    public bool IsPoking => _pokeFrame >= 0;
+
+    /// True when a text field has the typing focus: letter keys then type instead of moving.
+    public bool IsTyping => _world.UI.Focused is not null;
+
+    /// Applies one frame of input; returns what the window itself must do.
+    public HostRequest Apply(InputSnapshot input, float deltaTime)
+    {
+        var typing = IsTyping;
+        var requests = HostRequests(input);
+        if (typing) Type(input);
+
+        var keys = !typing;
+        Look(input, deltaTime);
+        Move(input, deltaTime, keys);
+
+        if (Pressed(DesktopAction.TurnLeft, input, keys)) Rig.SnapTurn(-1);
+        if (Pressed(DesktopAction.TurnRight, input, keys)) Rig.SnapTurn(1);
+        if (Pressed(DesktopAction.Recenter, input, keys)) Rig.Recenter();
+        if (Pressed(DesktopAction.Menu, input, keys)) Rig.PressMenu();
+        if (Pressed(DesktopAction.Inventory, input, keys)) Rig.PressInventory();
+        if (Pressed(DesktopAction.SwitchHand, input, keys)) SwitchHand();
+
+        Point();
+        Trigger(input, keys);
+        Grip(input, keys);
+        if (Pressed(DesktopAction.Poke, input, keys)) StartPoke();
+        AdvancePoke();
+        Affordance = Judge();
+        return requests;
+    }
+
+    private HostRequest HostRequests(InputSnapshot input)
+    {
+        // Function keys and Escape work while typing too: they type nothing.
+        var r = HostRequest.None;
+        if (Bindings.WasPressed(DesktopAction.Pause, input)) r |= HostRequest.Pause;
+        if (Bindings.WasPressed(DesktopAction.Help, input)) r |= HostRequest.Help;
+        if (Bindings.WasPressed(DesktopAction.Fullscreen, input)) r |= HostRequest.Fullscreen;
+        if (Bindings.WasPressed(DesktopAction.Screenshot, input)) r |= HostRequest.Screenshot;
+        return r;
+    }
+
+    private void Type(InputSnapshot input)
+    {
+        if (input.TypedLength > 0) Rig.TypeText(new string(input.Typed));
+        if (input.WasKeyPressed(KeyboardKey.Backspace)) Rig.Backspace();
+        if (input.WasKeyPressed(KeyboardKey.Enter) || input.WasKeyPressed(KeyboardKey.KpEnter)) Rig.Submit();
+    }
+
+    private void Look(InputSnapshot input, float deltaTime)
+    {
+        var mouse = input.MouseDelta * Options.MouseSensitivity;
+        var stick = new Vector2(DeadZone(input.Axis(GamepadAxis.RightX)), DeadZone(input.Axis(GamepadAxis.RightY)));
+        var look = mouse + (stick * Options.GamepadLookSpeed * deltaTime);
+        if (Options.InvertY) look.Y = -look.Y;
+        if (look != Vector2.Zero) Rig.Look(look.X, look.Y);
+    }
+
+    private void Move(InputSnapshot input, float deltaTime, bool keys)
+    {
+        var walk = Vector2.Zero;
+        if (Down(DesktopAction.MoveForward, input, keys)) walk.Y += 1f;
+        if (Down(DesktopAction.MoveBack, input, keys)) walk.Y -= 1f;
+        if (Down(DesktopAction.MoveRight, input, keys)) walk.X += 1f;
+        if (Down(DesktopAction.MoveLeft, input, keys)) walk.X -= 1f;
+        // The stick's y grows downwards; forward on the stick is forward for the player.
+        walk += new Vector2(DeadZone(input.Axis(GamepadAxis.LeftX)), -DeadZone(input.Axis(GamepadAxis.LeftY)));
+        if (walk != Vector2.Zero) Rig.Walk(walk, deltaTime, Down(DesktopAction.Run, input, keys));
+    }
+
+    private void SwitchHand()
+    {
+        var old = ActiveHand;
+        old.SetTrigger(0f);
+        old.ClearAim();
+        LeftHandActive = !LeftHandActive;
+    }
+
+    /// The crosshair ray from the head: the nearest canvas element or surface, not counting the player's
+    /// own body or what the hands hold. The active hand aims at its end.
+    private void Point()
+    {
+        var head = Rig.head;
+        var origin = head.Position;
+        var direction = head.Forward;
+        var hand = ActiveHand;
+        var reach = hand.ray?.maxDistance ?? 10f;
+
+        HasSurfaceHit = false;
+        _hits.Clear();
+        _world.Physics.RaycastAll(origin, direction, reach, _hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (IsOwn(_hits[i].Collider)) continue;
+            SurfaceHit = _hits[i];
+            HasSurfaceHit = true;
+            break;
+        }
+
+        HasUIHit = false;
+        var best = HasSurfaceHit ? SurfaceHit.Distance : reach;
+        var canvases = _world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].Raycast(origin, direction, best, out var ui)) continue;
+            UIHit = ui;
+            HasUIHit = true;
+            best = ui.Distance;
+        }
+
+        CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
+        hand.PointAt(CrosshairPoint);
+    }
+
+    private bool IsOwn(Collider collider)
+    {
+        var obj = collider.SceneObject;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t == Rig.Transform) return true;
+        var g = obj.GetComponentInParent<Grabbable>();
+        return g is not null && g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
+    }
+
+    private static bool IsRigInteractor(Interactor i, Hand hand) => i == hand.direct || i == hand.ray || i == hand.poke;
+
+    private void Trigger(InputSnapshot input, bool keys)
+    {
+        PartialTrigger = Math.Clamp(PartialTrigger + (input.Wheel * Options.WheelStep), 0f, 1f);
+        var value = Down(DesktopAction.Trigger, input, keys) ? 1f : PartialTrigger;
+        value = MathF.Max(value, input.TriggerAxis(GamepadAxis.RightTrigger));
+        TriggerValue = value;
+        ActiveHand.SetTrigger(value);
+    }
+
+    private void Grip(InputSnapshot input, bool keys)
+    {
+        // A release that reached into a socket last frame lets go now that the held object is over it.
+        if (_releaseHand is not null)
+        {
+            _releaseHand.SetGrip(0f);
+            _restHand = _releaseHand;
+            _releaseHand = null;
+        }
+        else if (_restHand is not null)
+        {
+            if (!_restHand.IsHolding) _restHand.Rest();
+            _restHand = null;
+        }
+
+        if (_carryHand is not null)
+        {
+            // The frame after a grab: bring what was picked up to where a hand carries things.
+            if (_carryHand.IsHolding) _carryHand.ReachTo(Rig.head.TransformPoint(CarryOffset with { X = _carryHand.isLeft ? -CarryOffset.X : CarryOffset.X }));
+            else _carryHand.Rest();
+            _carryHand = null;
+        }
+
+        var down = Down(DesktopAction.Grip, input, keys);
+        var pressed = down && !_gripWasDown;
+        var released = !down && _gripWasDown;
+        _gripWasDown = down;
+
+        var hand = ActiveHand;
+        if (Options.GripMode == GripMode.Toggle)
+        {
+            if (!pressed) return;
+            if (hand.Grip.IsPressed) BeginRelease(hand);
+            else BeginGrab(hand);
+            return;
+        }
+        if (pressed)
+        {
+            _holdGripHand = hand;
+            BeginGrab(hand);
+        }
+        else if (released && _holdGripHand is not null)
+        {
+            BeginRelease(_holdGripHand);
+            _holdGripHand = null;
+        }
+    }
+
+    /// Reach assist: with a grabbable under the crosshair within arm's reach, the hand goes to it first.
+    private void BeginGrab(Hand hand)
+    {
+        var target = PointedGrabbable();
+        if (target is not null && InReach(hand, target.Transform.Position)) hand.ReachTo(target.Transform.Position);
+        hand.SetGrip(1f);
+        _carryHand = hand;
+    }
+
+    private void BeginRelease(Hand hand)
+    {
+        var held = Held(hand);
+        var socket = held is null ? null : SocketFor(held, hand);
+        if (socket is null)
+        {
+            hand.SetGrip(0f);
+            _restHand = hand;
+            return;
+        }
+        hand.ReachTo(socket.AttachPoint.Position);
+        _releaseHand = hand;
+    }
+
+    private static Grabbable? Held(Hand hand)
+    {
+        if (hand.direct is { HasSelection: true } d) return d.FirstSelected as Grabbable;
+        if (hand.ray is { HasSelection: true } r) return r.FirstSelected as Grabbable;
+        return null;
+    }
+
+    /// The free socket nearest the crosshair ray that takes the object and is within the hand's reach.
+    /// Sockets often have no collider of their own, so the ray is measured past them, not at its end.
+    private Socket? SocketFor(Grabbable held, Hand hand)
+    {
+        CollectSockets();
+        Socket? best = null;
+        var bestDistance = float.MaxValue;
+        var origin = Rig.head.Position;
+        for (var i = 0; i < _sockets.Count; i++)
+        {
+            var s = _sockets[i];
+            if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
+            var at = s.AttachPoint.Position;
+            var d = DistanceToSegment(at, origin, CrosshairPoint);
+            if (d > MathF.Max(SocketAssistRadius, s.placementRadius) || d >= bestDistance || !InReach(hand, at)) continue;
+            best = s;
+            bestDistance = d;
+        }
+        return best;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.Distance(point, a + (ab * t));
+    }
+
+    private void CollectSockets()
+    {
+        _sockets.Clear();
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Socket s) _sockets.Add(s);
+    }
+
+    private bool InReach(Hand hand, Vector3 point) => Vector3.Distance(Rig.head.Position, point) <= hand.armReach;
+
+    private Grabbable? PointedGrabbable()
+    {
+        if (HasUIHit || !HasSurfaceHit) return null;
+        var g = SurfaceHit.Collider.SceneObject.GetComponentInParent<Grabbable>();
+        return g is not null && g.IsActiveAndEnabled ? g : null;
+    }
+
+    private void StartPoke()
+    {
+        if (IsPoking || !HasSurfaceHit || HasUIHit) return;
+        var hand = ActiveHand;
+        if (!InReach(hand, SurfaceHit.Point)) return;
+        _pokeSurface = SurfaceHit.Point;
+        _pokeDirection = Rig.head.Forward;
+        _pokeFrame = 0;
+    }
+
+    private void AdvancePoke()
+    {
+        if (_pokeFrame < 0) return;
+        var hand = ActiveHand;
+        var total = PokeInFrames + PokeHoldFrames + PokeOutFrames;
+        if (_pokeFrame >= total)
+        {
+            hand.SetFingertip(null);
+            hand.Rest();
+            _pokeFrame = -1;
+            return;
+        }
+        // Depth along the ray measured from the start point, which lies PokeStartBefore in front of the surface.
+        var full = PokeStartBefore + PokePastSurface;
+        float depth;
+        if (_pokeFrame < PokeInFrames) depth = full * (_pokeFrame + 1) / PokeInFrames;
+        else if (_pokeFrame < PokeInFrames + PokeHoldFrames) depth = full;
+        else depth = full * (1f - ((float)(_pokeFrame - PokeInFrames - PokeHoldFrames + 1) / PokeOutFrames));
+        var tip = _pokeSurface - (_pokeDirection * PokeStartBefore) + (_pokeDirection * depth);
+        hand.ReachTo(tip - (_pokeDirection * 0.1f));
+        hand.SetFingertip(tip);
+        _pokeFrame++;
+    }
+
+    private Affordance Judge()
+    {
+        var hand = ActiveHand;
+        if (hand.IsHolding)
+        {
+            var held = Held(hand);
+            return held is not null && SocketFor(held, hand) is not null ? Affordance.Place : Affordance.Drop;
+        }
+        if (HasUIHit)
+        {
+            var control = UIHit.Control;
+            if (control is null || !control.Interactable) return Affordance.None;
+            return control is TextInputField ? Affordance.Type : Affordance.Click;
+        }
+        if (!HasSurfaceHit) return Affordance.None;
+        var obj = SurfaceHit.Collider.SceneObject;
+        var grabbable = obj.GetComponentInParent<Grabbable>();
+        if (grabbable is not null && grabbable.IsActiveAndEnabled)
+            return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
+        var interactable = obj.GetComponentInParent<Interactable>();
+        if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
+        return InReach(hand, SurfaceHit.Point) ? Affordance.Push : Affordance.Select;
+    }
+
+    private bool Down(DesktopAction action, InputSnapshot input, bool keys) => Bindings.IsDown(action, input, keys);
+
+    private bool Pressed(DesktopAction action, InputSnapshot input, bool keys) => Bindings.WasPressed(action, input, keys);
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+}

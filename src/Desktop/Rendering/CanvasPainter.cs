@@ -1,0 +1,211 @@
+using System.Numerics;
+using Raylib_cs;
+using Seventeen.Engine;
+using RayColor = Raylib_cs.Color;
+
+namespace Seventeen.Desktop.Rendering;
+
+/// Draws each world-space canvas into its own render texture, and redraws it only when
+/// <see cref="Canvas.Version"/> says its content changed. The texture has mipmaps, so text stays smooth
+/// when the panel is seen from afar or at a slant. Textures of canvases no longer drawn are freed.
+internal sealed class CanvasPainter : IDisposable
+{
+    /// The longest side of a canvas texture; larger canvases are drawn scaled down.
+    public const int MaxSide = 2048;
+
+    private const float LineHeight = 1.15f;
+
+    private readonly FontLibrary _fonts;
+    private readonly TextureCache _textures;
+    private readonly ColorPalette _palette;
+    private readonly Dictionary<Canvas, Entry> _entries = [];
+    private readonly List<UIElement> _order = [];
+    private readonly List<string> _lines = [];
+    private readonly List<Canvas> _stale = [];
+
+    public CanvasPainter(FontLibrary fonts, TextureCache textures, ColorPalette palette)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        _palette = palette;
+    }
+
+    /// How many times a canvas texture was redrawn since start; the renderer's tests and benchmark read it.
+    public int Redraws { get; private set; }
+
+    /// The canvas's texture, redrawn first if its content changed. Call outside any 3D or texture mode.
+    public Texture2D Refresh(Canvas canvas, long frame)
+    {
+        var pixels = canvas.PixelSize;
+        var scale = MathF.Min(1f, MaxSide / MathF.Max(1f, MathF.Max(pixels.X, pixels.Y)));
+        var width = Math.Max(1, (int)MathF.Ceiling(pixels.X * scale));
+        var height = Math.Max(1, (int)MathF.Ceiling(pixels.Y * scale));
+        if (!_entries.TryGetValue(canvas, out var entry))
+        {
+            entry = new Entry();
+            _entries[canvas] = entry;
+        }
+        entry.LastFrame = frame;
+        if (entry.Target.Id == 0 || entry.Target.Texture.Width != width || entry.Target.Texture.Height != height)
+        {
+            if (entry.Target.Id != 0) Raylib.UnloadRenderTexture(entry.Target);
+            entry.Target = Raylib.LoadRenderTexture(width, height);
+            entry.Version = int.MinValue;
+        }
+        if (entry.Version != canvas.Version)
+        {
+            Paint(canvas, entry.Target, scale);
+            entry.Version = canvas.Version;
+            Redraws++;
+        }
+        return entry.Target.Texture;
+    }
+
+    /// Frees the textures of canvases not drawn for a while (hidden, destroyed or unloaded).
+    public void Sweep(long frame)
+    {
+        _stale.Clear();
+        foreach (var (canvas, entry) in _entries)
+            if (frame - entry.LastFrame > 120 || !canvas.IsAlive) _stale.Add(canvas);
+        foreach (var canvas in _stale)
+        {
+            Raylib.UnloadRenderTexture(_entries[canvas].Target);
+            _entries.Remove(canvas);
+        }
+    }
+
+    private void Paint(Canvas canvas, RenderTexture2D target, float scale)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(_palette.ToRaylib(canvas.BackgroundColor));
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        _order.Clear();
+        canvas.GetDrawOrder(_order);
+        Dropdown? open = null;
+        foreach (var element in _order)
+        {
+            switch (element)
+            {
+                case TextLabel label: DrawLabel(label, scale); break;
+                case UIImage image: DrawImage(image); break;
+                case UIButton button: DrawBox(button.AbsoluteRect, button.CurrentColor); break;
+                case Slider slider: DrawSlider(slider); break;
+                case Dropdown dropdown:
+                    DrawDropdown(dropdown, scale);
+                    if (dropdown.IsExpanded) open = dropdown;
+                    break;
+                case TextInputField field: DrawField(field, scale); break;
+            }
+        }
+        if (open is not null) DrawOptions(open, scale);
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        var texture = target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
+
+    private void DrawLabel(TextLabel label, float scale) =>
+        DrawText(label.Text, label.AbsoluteRect, label.FontSize, label.Color, label.Alignment, label.WordWrap, scale);
+
+    private void DrawText(string text, UIRect rect, float size, Engine.Color color, TextAlignment alignment, bool wrap, float scale)
+    {
+        if (text.Length == 0 || !(size > 0f)) return;
+        TextLayout.Wrap(text, _fonts, size, rect.Width, wrap, _lines);
+        var font = _fonts.Get(size * scale);
+        var c = _palette.ToRaylib(color);
+        var lineHeight = size * LineHeight;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var width = Raylib.MeasureTextEx(font, _lines[i], size, 0f).X;
+            var at = TextLayout.LinePosition(alignment, rect, width, i, _lines.Count, lineHeight);
+            Raylib.DrawTextEx(font, _lines[i], at, size, 0f, c);
+        }
+    }
+
+    private void DrawImage(UIImage image)
+    {
+        var rect = Rect(image.AbsoluteRect);
+        var tint = _palette.ToRaylib(image.Color);
+        if (image.Picture is { } picture && _textures.TryGet(picture, out var texture))
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, tint);
+        else Raylib.DrawRectangleRec(rect, tint);
+    }
+
+    private void DrawBox(UIRect r, Engine.Color color)
+    {
+        var rect = Rect(r);
+        Raylib.DrawRectangleRec(rect, _palette.ToRaylib(color));
+        Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.03f), Darker(color));
+    }
+
+    private void DrawSlider(Slider slider)
+    {
+        var r = slider.AbsoluteRect;
+        var track = new Rectangle(r.X, r.Y + (r.Height * 0.35f), r.Width, r.Height * 0.3f);
+        Raylib.DrawRectangleRec(track, _palette.ToRaylib(slider.CurrentColor));
+        Raylib.DrawRectangleRec(track with { Width = r.Width * slider.NormalizedValue }, _palette.ToRaylib(slider.FillColor));
+        var knobX = r.X + (r.Width * slider.NormalizedValue);
+        Raylib.DrawCircleV(new Vector2(knobX, r.Y + (r.Height * 0.5f)), r.Height * 0.4f, _palette.ToRaylib(slider.CurrentColor));
+        Raylib.DrawCircleLinesV(new Vector2(knobX, r.Y + (r.Height * 0.5f)), r.Height * 0.4f, Darker(slider.CurrentColor));
+    }
+
+    private void DrawDropdown(Dropdown dropdown, float scale)
+    {
+        var r = dropdown.AbsoluteRect;
+        DrawBox(r, dropdown.CurrentColor);
+        var pad = r.Height * 0.2f;
+        var inner = new UIRect(r.X + pad, r.Y, r.Width - (pad * 2f) - r.Height * 0.6f, r.Height);
+        DrawText(dropdown.CaptionText, inner, dropdown.FontSize, dropdown.TextColor, TextAlignment.Left, false, scale);
+        var arrow = new UIRect(r.Right - r.Height, r.Y, r.Height, r.Height);
+        DrawText(dropdown.IsExpanded ? "\u25B2" : "\u25BC", arrow, dropdown.FontSize * 0.7f, dropdown.TextColor, TextAlignment.Center, false, scale);
+    }
+
+    private void DrawOptions(Dropdown dropdown, float scale)
+    {
+        for (var i = 0; i < dropdown.options.Count; i++)
+        {
+            var r = dropdown.OptionRect(i);
+            var fill = i == dropdown.HoveredOption ? dropdown.HoverColor : dropdown.NormalColor;
+            DrawBox(r, fill);
+            var pad = r.Height * 0.2f;
+            DrawText(dropdown.options[i], new UIRect(r.X + pad, r.Y, r.Width - (pad * 2f), r.Height), dropdown.FontSize,
+                dropdown.TextColor, TextAlignment.Left, false, scale);
+        }
+    }
+
+    private void DrawField(TextInputField field, float scale)
+    {
+        var r = field.AbsoluteRect;
+        DrawBox(r, field.CurrentColor);
+        var pad = r.Height * 0.2f;
+        var inner = new UIRect(r.X + pad, r.Y, r.Width - (pad * 2f), r.Height);
+        var empty = field.Text.Length == 0;
+        var text = empty ? field.Placeholder : field.Text;
+        var color = empty ? field.TextColor with { A = field.TextColor.A * 0.45f } : field.TextColor;
+        DrawText(text, inner, field.FontSize, color, TextAlignment.Left, false, scale);
+        if (!field.IsFocused) return;
+        // The caret sits after the text; it does not blink, since a blink would redraw the canvas twice a second.
+        var width = empty ? 0f : _fonts.Measure(field.Text, field.FontSize).X;
+        var x = inner.X + width + 2f;
+        Raylib.DrawRectangleRec(new Rectangle(x, r.Y + (r.Height * 0.2f), MathF.Max(2f, field.FontSize * 0.08f), r.Height * 0.6f), _palette.ToRaylib(field.TextColor));
+    }
+
+    private static Rectangle Rect(UIRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private RayColor Darker(Engine.Color c) => _palette.ToRaylib(new Engine.Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A));
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RenderTexture2D Target;
+        public int Version = int.MinValue;
+        public long LastFrame;
+    }
+}

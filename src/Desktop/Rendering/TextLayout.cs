@@ -1,0 +1,69 @@
+using System.Numerics;
+using Seventeen.Engine;
+
+namespace Seventeen.Desktop.Rendering;
+
+/// Breaks text into lines (at its own line breaks, and at spaces to fit a width when wrapping) and places
+/// the block in a rectangle by alignment. Runs when a canvas or subtitle changes, not every frame.
+internal static class TextLayout
+{
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>.
+    public static void Wrap(string text, FontLibrary fonts, float size, float maxWidth, bool wrap, List<string> lines)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0f || fonts.Measure(paragraph, size).X <= maxWidth)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(candidate, size).X > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+    }
+
+    /// Where the first line starts and each line's left edge, for a block of lines in a rectangle.
+    public static Vector2 LinePosition(TextAlignment alignment, UIRect rect, float lineWidth, int lineIndex, int lineCount, float lineHeight)
+    {
+        var blockHeight = lineCount * lineHeight;
+        var (h, v) = Split(alignment);
+        var x = h switch
+        {
+            0 => rect.X,
+            1 => rect.X + ((rect.Width - lineWidth) * 0.5f),
+            _ => rect.Right - lineWidth,
+        };
+        var top = v switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - blockHeight) * 0.5f),
+            _ => rect.Bottom - blockHeight,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top + (lineIndex * lineHeight)));
+    }
+
+    /// Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts.
+    private static (int H, int V) Split(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft => (0, 0),
+        TextAlignment.Top => (1, 0),
+        TextAlignment.TopRight => (2, 0),
+        TextAlignment.Left => (0, 1),
+        TextAlignment.Center => (1, 1),
+        TextAlignment.Right => (2, 1),
+        TextAlignment.BottomLeft => (0, 2),
+        TextAlignment.Bottom => (1, 2),
+        _ => (2, 2),
+    };
+}

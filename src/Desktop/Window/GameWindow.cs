@@ -1,0 +1,380 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Seventeen.Desktop.Audio;
+using Seventeen.Desktop.Hud;
+using Seventeen.Desktop.Input;
+using Seventeen.Desktop.Rendering;
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.Storage;
+using Seventeen.Engine.XR;
+using Seventeen.Game;
+using Seventeen.Game.Autoplay;
+using Seventeen.Game.Shell;
+
+namespace Seventeen.Desktop.Window;
+
+/// The game in a native window: one loop that reads input, steps the world, plays its sounds and draws
+/// it with the HUD on top. The world stands still while a scene is being built (a loading panel shows),
+/// while the player has paused with Esc, and while the window is in the background.
+internal sealed class GameWindow : IDisposable
+{
+    private const float FixedStep = 1f / 60f;
+    private const string HelpShownKey = "desktop.helpShown";
+
+    private readonly WindowOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+    private readonly World _world;
+    private readonly BackgroundSceneSource _loader;
+    private readonly WindowExit _exit = new();
+    private readonly InputSnapshot _input = new();
+    private readonly HudState _hud = new();
+    private readonly RollingFileLogSink? _fileLog;
+    private readonly IPreferences _preferences;
+    private readonly string _raylibScratch;
+
+    private FontLibrary? _fonts;
+    private SceneRenderer? _renderer;
+    private HudRenderer? _hudRenderer;
+    private AudioPlayer? _audio;
+    private RaylibInput? _raylibInput;
+    private PlayerRig? _rig;
+    private DesktopRig? _desktopRig;
+    private AutoplaySession? _session;
+    private int? _exitCode;
+    private int _closingFrames = -1;
+    private bool _escPaused;
+    private bool _skipMouse = true;
+
+    private GameWindow(WindowOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        _error = error;
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        try
+        {
+            _fileLog = new RollingFileLogSink(options.Paths.LogFile);
+            sinks.Add(_fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The log file '{options.Paths.LogFile}' cannot be written ({e.Message}); logging to the terminal only.");
+        }
+        var random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        _world = GameWorld.Create(options.ContentRoot, random, null, [.. sinks]);
+        _preferences = new FilePreferences(options.Paths.PreferencesFile, _world.Log);
+        _world.Services.Set(_preferences);
+        _world.Services.Set<IGameExit>(_exit);
+        _loader = new BackgroundSceneSource(_world.Scenes.Source!);
+        _world.Scenes.Source = _loader;
+        _world.Scenes.Loaded += OnSceneLoaded;
+        _world.Scenes.LoadFailed += OnSceneFailed;
+        _raylibScratch = Path.Combine(Path.GetTempPath(), $"seventeen-raylib-{Environment.ProcessId}");
+        foreach (var problem in options.SettingsProblems) _world.Log.Warning(problem);
+    }
+
+    private bool Scripted => _options.Frames is not null;
+
+    public static int Run(WindowOptions options, TextWriter output, TextWriter error)
+    {
+        using var window = new GameWindow(options, output, error);
+        return window.Loop();
+    }
+
+    private int Loop()
+    {
+        if (!Open()) return 1;
+        // Ctrl+C and a polite kill close the window the same way as its close button, tidying up on the way.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        _world.Scenes.Load(_options.Scene);
+        if (_preferences.GetInt(HelpShownKey) == 0 && !Scripted && !_options.Autoplay)
+        {
+            _hud.HelpVisible = true;
+            _preferences.SetInt(HelpShownKey, 1);
+        }
+        if (_options.SettingsProblems.Count > 0) _hud.Notify("Some settings could not be used; the log says which.", 0d, 8f);
+
+        var frame = 0;
+        while (!Raylib.WindowShouldClose() && !_exit.Requested)
+        {
+            _raylibInput!.Capture(_input);
+            var dt = Scripted || _options.Autoplay ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var screenshot = HandleWindowKeys();
+
+            var loading = _loader.Update(_world);
+            if (loading && Scripted)
+            {
+                // A scripted run counts frames of the scene, not of the loading: wait for the build here.
+                DrawFrame(null);
+                while (_loader.Update(_world)) Thread.Sleep(2);
+                loading = false;
+            }
+            _hud.Loading = _loader.Building;
+            _hud.LoadingProgress = _loader.Progress;
+
+            // A demo keeps playing in the background: the class watches it while the teacher works elsewhere.
+            var focused = Scripted || _options.Autoplay || Raylib.IsWindowFocused();
+            _hud.Paused = _escPaused ? "Paused: click in the window to play on" : !focused ? "Paused while the window is in the background" : null;
+            var running = !loading && !_escPaused && focused && _closingFrames < 0;
+            if (running) StepWorld(dt);
+
+            _renderer!.Scan.Scan(_world);
+            _audio!.Update(_renderer.Scan, paused: !running);
+            _world.UI.UpdateLayout();
+
+            var last = _options.Frames is { } n && frame + 1 >= n;
+            DrawFrame(last && _options.ScreenshotFile is { } file ? file : screenshot ? Screenshot.NextFile(_options.Paths.PicturesDirectory) : null);
+            frame++;
+            if (last) return _exitCode ?? 0;
+            if (_closingFrames >= 0 && --_closingFrames < 0) break;
+        }
+        return _exitCode ?? 0;
+    }
+
+    private void Close(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _exit.Exit();
+    }
+
+    private bool Open()
+    {
+        // Raylib's X11 build crashes rather than failing politely when there is no display to open.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _error.WriteLine("The window cannot open: no display is set (DISPLAY is empty). Run it on a desktop, or under a virtual one: xvfb-run -a seventeen ...");
+            return false;
+        }
+        var s = _options.Settings;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (s.VSync && !Scripted) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // Raylib's own F12 capture cannot be switched off and writes to the working directory it saw when the
+        // window opened: give it a scratch folder, so the game's screenshots (F12 into the pictures folder,
+        // --screenshot) are the only ones a player sees.
+        var cwd = Environment.CurrentDirectory;
+        Directory.CreateDirectory(_raylibScratch);
+        Environment.CurrentDirectory = _raylibScratch;
+        try
+        {
+            Raylib.InitWindow(s.WindowWidth, s.WindowHeight, "Seventeen");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            _error.WriteLine("The window could not be opened on the display; see the lines above from the graphics library.");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (s.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!Scripted && !_options.Autoplay) Raylib.DisableCursor();
+        // The demo steps 1/60 s a frame, so it must draw 60 frames a second to play at the pace of real time.
+        if (_options.Autoplay && !Scripted) Raylib.SetTargetFPS(60);
+
+        _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
+        var palette = new ColorPalette(s.Palette);
+        _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts);
+        _hudRenderer = new HudRenderer(_fonts, s);
+        _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Volume);
+        _raylibInput = new RaylibInput(s.Bindings);
+        return true;
+    }
+
+    /// Esc, F1, F11 and F12 work whatever the world is doing: paused, loading or in demo mode.
+    private bool HandleWindowKeys()
+    {
+        var b = _options.Settings.Bindings;
+        if (b.WasPressed(DesktopAction.Pause, _input))
+        {
+            _escPaused = !_escPaused;
+            SetCursorCaptured(!_escPaused);
+        }
+        else if (_escPaused && _input.IsDown(InputBinding.Mouse(MouseButton.Left)) && _input.WasPressed(InputBinding.Mouse(MouseButton.Left)))
+        {
+            _escPaused = false;
+            SetCursorCaptured(true);
+            // The click that resumes must not also press the trigger.
+            _input.SetMouse(MouseButton.Left, false);
+        }
+        if (b.WasPressed(DesktopAction.Help, _input)) _hud.HelpVisible = !_hud.HelpVisible;
+        if (b.WasPressed(DesktopAction.Fullscreen, _input)) Raylib.ToggleBorderlessWindowed();
+        return b.WasPressed(DesktopAction.Screenshot, _input);
+    }
+
+    private void SetCursorCaptured(bool captured)
+    {
+        if (Scripted || _options.Autoplay) return;
+        if (captured)
+        {
+            Raylib.DisableCursor();
+            _skipMouse = true;
+        }
+        else Raylib.EnableCursor();
+    }
+
+    private void StepWorld(float dt)
+    {
+        if (_options.Autoplay)
+        {
+            StartSessionWhenReady();
+            if (_session is not null && !_session.Tick() && _exitCode is null) FinishSession();
+        }
+        else if (_desktopRig is not null)
+        {
+            if (_skipMouse)
+            {
+                // The first movement after the cursor is captured is the jump to the window's centre.
+                _input.MouseDelta = Vector2.Zero;
+                _skipMouse = false;
+            }
+            _desktopRig.Apply(_input, dt);
+        }
+        _world.Step(dt);
+    }
+
+    private void StartSessionWhenReady()
+    {
+        if (_session is not null || _exitCode is not null || _world.Scenes.PendingName is not null || _world.Scenes.ActiveName != _options.Scene) return;
+        try
+        {
+            _session = AutoplaySession.Start(_world, _output);
+        }
+        catch (BotStepFailedException ex)
+        {
+            _error.WriteLine(ex.Message);
+            _exitCode = 1;
+            _closingFrames = 1;
+        }
+    }
+
+    private void FinishSession()
+    {
+        _exitCode = _session!.IsFinished ? 0 : 1;
+        _hud.Notify(_session.IsFinished ? "Demo finished" : "Demo stopped: " + _session.Failure, Raylib.GetTime(), 3f);
+        // Leave the end on screen a moment for the class, then close.
+        _closingFrames = Scripted ? 0 : 150;
+    }
+
+    private void DrawFrame(string? screenshotFile)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        if (_rig is not null && _rig.IsAlive && _renderer is not null) _renderer.Draw(_world, _rig.head, width, height);
+        else Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
+        var rigForHud = _options.Autoplay ? null : _desktopRig;
+        _hudRenderer!.Draw(width, height, _renderer!.Scan, rigForHud, _hud, Raylib.GetTime());
+        if (screenshotFile is not null) SaveScreenshot(screenshotFile);
+        Raylib.EndDrawing();
+        if (screenshotFile is not null) ClearRaylibCaptures();
+    }
+
+    /// Removes what Raylib's own F12 capture wrote into the scratch folder during this frame's EndDrawing.
+    private void ClearRaylibCaptures()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_raylibScratch)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the scratch folder's removal at exit.
+        }
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        bool saved;
+        try
+        {
+            saved = Screenshot.Save(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
+        if (saved)
+        {
+            _output.WriteLine($"screenshot saved to {file}");
+            _world.Log.Info($"Screenshot saved to {file}.");
+            _hud.Notify("Screenshot saved to " + file, Raylib.GetTime());
+        }
+        else
+        {
+            _world.Log.Error($"The screenshot could not be written to {file}.");
+            if (Scripted) _exitCode = 1;
+        }
+    }
+
+    /// Every scene gets a player: the scene's own rig when it has one, else a standard rig at its
+    /// "Player start" object (or the origin).
+    private void OnSceneLoaded(Scene scene)
+    {
+        _rig = _world.Queries.FindFirst<PlayerRig>();
+        if (_rig is null)
+        {
+            var start = FindByName(scene.Roots, "Player start");
+            var at = start?.Transform.Position ?? Vector3.Zero;
+            var yaw = start?.Transform.EulerAngles.Y ?? 0f;
+            _rig = PlayerRigBuilder.Build(_world, at, yaw);
+        }
+        _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
+        _world.Log.Info($"Scene '{scene.Name}' is playing.");
+    }
+
+    private void OnSceneFailed(string name, SceneLoadException ex)
+    {
+        _hud.Notify($"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
+        if (_rig is null || Scripted)
+        {
+            _error.WriteLine($"scene '{name}' could not be loaded: {ex.Message}");
+            _exitCode = 1;
+            _closingFrames = Scripted ? 0 : 240;
+        }
+    }
+
+    private static SceneObject? FindByName(IReadOnlyList<SceneObject> roots, string name)
+    {
+        foreach (var r in roots)
+        {
+            if (string.Equals(r.Name, name, StringComparison.OrdinalIgnoreCase)) return r;
+            var children = r.Transform.Children;
+            var found = FindByName(ChildObjects(children), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static List<SceneObject> ChildObjects(IReadOnlyList<Engine.Transform> children)
+    {
+        var list = new List<SceneObject>(children.Count);
+        foreach (var c in children) list.Add(c.SceneObject);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        _fileLog?.Dispose();
+        try
+        {
+            if (Directory.Exists(_raylibScratch)) Directory.Delete(_raylibScratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder left in the temporary directory harms nobody.
+        }
+    }
+}

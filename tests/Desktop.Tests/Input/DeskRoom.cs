@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using Seventeen.Desktop.Input;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+using Seventeen.Testing;
+
+namespace Seventeen.Desktop.Tests.Input;
+
+/// A floor and the real player rig at the origin looking along +Z, driven through the desktop rig by
+/// synthetic input, one world step per <see cref="Frame"/>.
+internal sealed class DeskRoom
+{
+    public readonly TestWorld T = new();
+    public readonly PlayerRig Rig;
+    public readonly DesktopRig Desk;
+    public readonly InputSnapshot Input = new();
+
+    public DeskRoom(RigOptions? options = null, BindingTable? bindings = null)
+    {
+        var floor = World.CreateObject("Floor", new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>(b => b.size = new Vector3(40, 1, 40));
+        Rig = PlayerRigBuilder.Build(World, Vector3.Zero);
+        Desk = new DesktopRig(World, Rig, bindings ?? BindingTable.Defaults(), options ?? new RigOptions());
+        Idle(5);
+    }
+
+    public World World => T.World;
+
+    /// One frame: the input is what <paramref name="set"/> puts in a fresh frame (held inputs stay held).
+    public HostRequest Frame(Action<InputSnapshot>? set = null)
+    {
+        Input.BeginFrame();
+        set?.Invoke(Input);
+        var requests = Desk.Apply(Input, TestWorld.Step);
+        World.Step(TestWorld.Step);
+        return requests;
+    }
+
+    public void Idle(int frames)
+    {
+        for (var i = 0; i < frames; i++) Frame();
+    }
+
+    /// Presses a key for one frame and lets go the next.
+    public HostRequest Tap(KeyboardKey key)
+    {
+        var r = Frame(i => i.SetKey(key, true, pressed: true));
+        Frame(i => i.SetKey(key, false));
+        return r;
+    }
+
+    public Grabbable Item(string name, Vector3 position, string tag = "Untagged")
+    {
+        var obj = World.CreateObject(name, position);
+        obj.Tag = tag;
+        obj.Transform.LocalScale = new Vector3(0.1f);
+        obj.AddComponent<BoxCollider>();
+        obj.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        return obj.AddComponent<Grabbable>();
+    }
+
+    public Socket Socket(string name, Vector3 position, params string[] tags) =>
+        World.CreateObject(name, position).AddComponent<Socket>(s =>
+        {
+            s.acceptTags = [.. tags];
+            s.placementRadius = 0.2f;
+        });
+
+    /// A plate the fingertip can push: a thin box with an interactable, facing the player.
+    public Interactable Plate(Vector3 position)
+    {
+        var plate = World.CreateObject("Plate", position);
+        plate.AddComponent<BoxCollider>(b => b.size = new Vector3(0.15f, 0.15f, 0.04f));
+        return plate.AddComponent<Interactable>();
+    }
+
+    public UIButton Button(Vector3 canvasPosition, out Canvas canvas)
+    {
+        var panel = World.CreateObject("Panel", canvasPosition);
+        canvas = panel.AddComponent<Canvas>(c => c.Size = new Vector2(1f, 0.5f));
+        return World.CreateObject("Button", panel.Transform).AddComponent<UIButton>(b => b.Rect = new UIRect(400, 150, 200, 100));
+    }
+}

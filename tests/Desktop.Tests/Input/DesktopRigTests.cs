@@ -1,0 +1,326 @@
+using System.Numerics;
+using Raylib_cs;
+using Seventeen.Desktop.Input;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+
+namespace Seventeen.Desktop.Tests.Input;
+
+public sealed class DesktopRigTests
+{
+    private static readonly Vector3 Near = new(0f, 1.0f, 0.8f);
+
+    private static Action<InputSnapshot, bool> GripInput(string name) => name switch
+    {
+        "G" => (i, down) => i.SetKey(KeyboardKey.G, down, down),
+        "right mouse button" => (i, down) => i.SetMouse(MouseButton.Right, down, down),
+        _ => (i, down) =>
+        {
+            i.GamepadAvailable = true;
+            i.SetPad(GamepadButton.RightTrigger1, down, down);
+        }
+        ,
+    };
+
+    [Theory]
+    [InlineData("G")]
+    [InlineData("right mouse button")]
+    [InlineData("gamepad right shoulder")]
+    public void Grip_grabs_the_grabbable_under_the_crosshair_and_letting_go_over_a_socket_places_it(string input)
+    {
+        var grip = GripInput(input);
+        var room = new DeskRoom();
+        var can = room.Item("Can", Near, tag: "Metal");
+        var bin = room.Socket("Bin", new Vector3(0.45f, 1.0f, 0.7f), "Metal");
+        room.Rig.LookAt(can.Transform.Position);
+        room.Frame();
+        Assert.Equal(Affordance.Grab, room.Desk.Affordance);
+
+        room.Frame(i => grip(i, true));
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+        room.Frame(i => grip(i, true));                      // still held: the hand brings it in to carry
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+
+        room.Rig.LookAt(bin.Transform.Position);
+        room.Frame(i => grip(i, true));
+        Assert.Equal(Affordance.Place, room.Desk.Affordance);
+        room.Frame(i => grip(i, false));                     // reaches into the socket...
+        room.Frame();                                        // ...and lets go there
+        room.Idle(2);
+
+        Assert.Same(can, bin.Held);
+        Assert.False(room.Rig.rightHand.IsHolding);
+    }
+
+    [Fact]
+    public void Letting_go_away_from_any_socket_drops_the_object()
+    {
+        var room = new DeskRoom();
+        var bin = room.Socket("Bin", new Vector3(2f, 1f, 2f));
+        var can = room.Item("Can", Near);
+        room.Rig.LookAt(can.Transform.Position);
+        room.Frame(i => i.SetKey(KeyboardKey.G, true, true));
+        room.Rig.LookAt(new Vector3(-1f, 1.2f, 1f));
+        room.Frame(i => i.SetKey(KeyboardKey.G, true));
+        Assert.Equal(Affordance.Drop, room.Desk.Affordance);
+        room.Frame(i => i.SetKey(KeyboardKey.G, false));
+        room.Idle(2);
+
+        Assert.Null(can.Selector);
+        Assert.Null(bin.Held);
+    }
+
+    [Fact]
+    public void In_toggle_mode_one_press_grabs_and_the_next_lets_go()
+    {
+        var room = new DeskRoom(new RigOptions { GripMode = GripMode.Toggle });
+        var can = room.Item("Can", Near);
+        room.Rig.LookAt(can.Transform.Position);
+
+        room.Tap(KeyboardKey.G);
+        room.Idle(10);
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+
+        room.Tap(KeyboardKey.G);
+        room.Idle(2);
+        Assert.Null(can.Selector);
+    }
+
+    [Fact]
+    public void A_remapped_grip_key_grabs_and_the_old_one_no_longer_does()
+    {
+        var bindings = BindingTable.Defaults().With(DesktopAction.Grip, pad: false, [InputBinding.Key(KeyboardKey.K)]);
+        var room = new DeskRoom(bindings: bindings);
+        var can = room.Item("Can", Near);
+        room.Rig.LookAt(can.Transform.Position);
+
+        room.Frame(i => i.SetKey(KeyboardKey.G, true, true));
+        Assert.Null(can.Selector);
+        room.Frame(i => i.SetKey(KeyboardKey.G, false));
+        room.Frame(i => i.SetKey(KeyboardKey.K, true, true));
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+    }
+
+    [Fact]
+    public void Poke_moves_the_fingertip_into_the_pointed_plate_presses_it_once_and_brings_it_back()
+    {
+        var room = new DeskRoom();
+        var plate = room.Plate(new Vector3(0f, 1.3f, 0.6f));
+        plate.SceneObject.GetComponent<BoxCollider>()!.size = new Vector3(0.15f, 0.15f, 0.1f);
+        var events = new List<string>();
+        plate.hoverEntered.AddListener(a => events.Add(a.Interactor is PokeInteractor ? "touch" : "hover"));
+        plate.selectEntered.AddListener(a => events.Add(a.Interactor is PokeInteractor ? "press" : "select"));
+        room.Rig.LookAt(plate.Transform.Position);
+        room.Frame();
+        Assert.Equal(Affordance.Push, room.Desk.Affordance);
+
+        room.Tap(KeyboardKey.F);
+        Assert.True(room.Desk.IsPoking);
+        room.Idle(DesktopRig.PokeInFrames + DesktopRig.PokeHoldFrames + DesktopRig.PokeOutFrames + 2);
+
+        Assert.False(room.Desk.IsPoking);
+        Assert.Equal(1, events.Count(e => e == "press"));
+        Assert.Equal(0, events.Count(e => e == "select"));
+        Assert.Equal(new Vector3(0f, 0f, 0.1f), room.Rig.rightHand.poke!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Poke_does_nothing_beyond_arms_reach()
+    {
+        var room = new DeskRoom();
+        var plate = room.Plate(new Vector3(0f, 1.5f, 4f));
+        var pressed = 0;
+        plate.selectEntered.AddListener(_ => pressed++);
+        room.Rig.LookAt(plate.Transform.Position);
+        room.Frame();
+        Assert.Equal(Affordance.Select, room.Desk.Affordance);
+
+        room.Tap(KeyboardKey.F);
+        Assert.False(room.Desk.IsPoking);
+        room.Idle(30);
+        Assert.Equal(0, pressed);
+    }
+
+    [Fact]
+    public void H_switches_the_active_hand_and_the_trigger_follows_it()
+    {
+        var room = new DeskRoom();
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        Assert.Equal(1f, room.Rig.rightHand.Trigger.Value);
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+
+        room.Tap(KeyboardKey.H);
+        Assert.True(room.Desk.LeftHandActive);
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        Assert.Equal(1f, room.Rig.leftHand.Trigger.Value);
+        Assert.Equal(0f, room.Rig.rightHand.Trigger.Value);
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        room.Tap(KeyboardKey.H);
+        Assert.False(room.Desk.LeftHandActive);
+    }
+
+    [Fact]
+    public void The_wheel_sets_a_partial_trigger_that_buttons_and_the_gamepad_trigger_raise()
+    {
+        var room = new DeskRoom();
+        room.Frame(i => i.Wheel = 3f);
+        Assert.Equal(0.3f, room.Desk.PartialTrigger, 3);
+        Assert.Equal(0.3f, room.Rig.rightHand.Trigger.Value, 3);
+        Assert.False(room.Rig.rightHand.Trigger.IsPressed);
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        Assert.Equal(1f, room.Rig.rightHand.Trigger.Value);
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(0.3f, room.Rig.rightHand.Trigger.Value, 3);
+
+        room.Frame(i =>
+        {
+            i.GamepadAvailable = true;
+            i.SetAxis(GamepadAxis.RightTrigger, 0f);          // half pulled: Raylib reports -1 to 1
+        });
+        Assert.Equal(0.5f, room.Rig.rightHand.Trigger.Value, 3);
+
+        room.Frame(i => i.Wheel = -10f);
+        room.Frame(i => i.SetAxis(GamepadAxis.RightTrigger, -1f));
+        Assert.Equal(0f, room.Desk.PartialTrigger);
+        Assert.Equal(0f, room.Rig.rightHand.Trigger.Value);
+    }
+
+    [Fact]
+    public void Tab_M_and_the_gamepad_start_button_press_the_menu_button_and_I_the_inventory()
+    {
+        var room = new DeskRoom();
+        var menu = 0;
+        var inventory = 0;
+        room.Rig.onMenuPressed.AddListener(() => menu++);
+        room.Rig.onInventoryPressed.AddListener(() => inventory++);
+
+        room.Tap(KeyboardKey.Tab);
+        room.Tap(KeyboardKey.M);
+        room.Frame(i =>
+        {
+            i.GamepadAvailable = true;
+            i.SetPad(GamepadButton.MiddleRight, true, true);
+        });
+        room.Frame(i => i.SetPad(GamepadButton.MiddleRight, false));
+        room.Tap(KeyboardKey.I);
+
+        Assert.Equal(3, menu);
+        Assert.Equal(1, inventory);
+    }
+
+    [Fact]
+    public void The_trigger_clicks_the_canvas_button_under_the_crosshair_once_per_press()
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, 2f), out var canvas);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Frame();
+        Assert.Equal(Affordance.Click, room.Desk.Affordance);
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Mouse_and_keys_move_and_turn_the_rig_but_typing_goes_to_a_focused_field()
+    {
+        var room = new DeskRoom();
+        room.Frame(i => i.MouseDelta = new Vector2(100f, 0f));
+        Assert.Equal(15f, room.Rig.Transform.EulerAngles.Y, 2);
+        room.Rig.LookAt(new Vector3(0f, 1.6f, 5f));
+        room.Tap(KeyboardKey.E);
+        Assert.Equal(30f, room.Rig.Transform.EulerAngles.Y, 2);
+        room.Tap(KeyboardKey.Q);
+        Assert.Equal(0f, room.Rig.Transform.EulerAngles.Y, 2);
+
+        for (var f = 0; f < 64; f++) room.Frame(i => i.SetKey(KeyboardKey.W, true));
+        Assert.InRange(room.Rig.Transform.Position.Z, 1.4f, 1.7f);
+
+        var panel = room.World.CreateObject("Form", new Vector3(0, 1.6f, 4f));
+        panel.AddComponent<Canvas>();
+        var field = room.World.CreateObject("Name", panel.Transform).AddComponent<TextInputField>(t => t.Rect = new UIRect(0, 0, 400, 80));
+        var submitted = new List<string>();
+        field.onSubmit.AddListener(submitted.Add);
+        field.Focus();
+        var before = room.Rig.Transform.Position;
+        room.Frame(i =>
+        {
+            i.SetKey(KeyboardKey.W, true, true);
+            i.Type('w');
+            i.Type('a');
+        });
+        room.Frame(i => i.SetKey(KeyboardKey.Backspace, true, true));
+        room.Frame(i => i.SetKey(KeyboardKey.Enter, true, true));
+
+        Assert.Equal(before, room.Rig.Transform.Position);
+        Assert.Equal(["w"], submitted);
+        Assert.Null(room.World.UI.Focused);
+    }
+
+    [Fact]
+    public void The_gamepad_sticks_walk_and_look()
+    {
+        var room = new DeskRoom(new RigOptions { GamepadLookSpeed = 64f });
+        for (var f = 0; f < 64; f++)
+            room.Frame(i =>
+            {
+                i.GamepadAvailable = true;
+                i.SetAxis(GamepadAxis.LeftY, -1f);
+            });
+        Assert.InRange(room.Rig.Transform.Position.Z, 1.4f, 1.7f);
+
+        room.Frame(i =>
+        {
+            i.SetAxis(GamepadAxis.LeftY, 0f);
+            i.SetAxis(GamepadAxis.RightX, 1f);
+        });
+        Assert.Equal(1f, room.Rig.Transform.EulerAngles.Y, 2);     // 64 degrees a second for 1/64 s
+    }
+
+    [Theory]
+    [InlineData("Pause", KeyboardKey.Escape)]
+    [InlineData("Help", KeyboardKey.F1)]
+    [InlineData("Fullscreen", KeyboardKey.F11)]
+    [InlineData("Screenshot", KeyboardKey.F12)]
+    public void Window_keys_are_handed_back_to_the_window(string request, KeyboardKey key)
+    {
+        var room = new DeskRoom();
+        Assert.Equal(Enum.Parse<HostRequest>(request), room.Tap(key));
+    }
+
+    private static Vector3 Place(DeskRoom r, string what)
+    {
+        switch (what)
+        {
+            case "a can within reach": return r.Item("Can", Near).Transform.Position;
+            case "a can across the room": return r.Item("Can", new Vector3(0f, 1f, 5f)).Transform.Position;
+            case "a plate within reach": return r.Plate(new Vector3(0f, 1.3f, 0.6f)).Transform.Position;
+            case "a card across the room": return r.Plate(new Vector3(0f, 1.3f, 4f)).Transform.Position;
+            case "a canvas button":
+                r.Button(new Vector3(0, 1.6f, 2f), out var canvas);
+                return canvas.PixelToWorld(new Vector2(500, 200));
+            default: return new Vector3(0f, 30f, 5f);
+        }
+    }
+
+    [Theory]
+    [InlineData("a can within reach", "Grab")]
+    [InlineData("a can across the room", "Pull")]
+    [InlineData("a plate within reach", "Push")]
+    [InlineData("a card across the room", "Select")]
+    [InlineData("a canvas button", "Click")]
+    [InlineData("the empty sky", "None")]
+    public void The_hint_says_what_the_pointed_thing_allows(string what, string expected)
+    {
+        var room = new DeskRoom();
+        room.Rig.LookAt(Place(room, what));
+        room.Frame();
+        Assert.Equal(Enum.Parse<Affordance>(expected), room.Desk.Affordance);
+    }
+}
