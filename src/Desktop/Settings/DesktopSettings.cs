@@ -1,3 +1,4 @@
+using Seventeen.Desktop.Leaderboard;
 using Seventeen.Desktop.Input;
 
 namespace Seventeen.Desktop.Settings;
@@ -27,9 +28,8 @@ internal sealed record DesktopSettings
 
     public ColorBlindPalette Palette { get; init; } = ColorBlindPalette.None;
 
-    /// Reserved for the leaderboard client: its service address (empty: the local board) and public key.
-    public string LeaderboardUrl { get; init; } = "";
-    public string LeaderboardKey { get; init; } = "";
+    /// The leaderboard client: the class's service (no address: the board on this computer) and which board.
+    public LeaderboardSettings Leaderboard { get; init; } = new();
 
     public DatabaseProvider DatabaseProvider { get; init; } = DatabaseProvider.Sqlite;
     public string DatabaseHost { get; init; } = "localhost";

@@ -1,3 +1,4 @@
+using Seventeen.Desktop.Leaderboard;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
@@ -19,6 +20,7 @@ internal sealed class SettingsReader
         ["Subtitles"] = ["Enabled", "Size", "Background"],
         ["Accessibility"] = ["ColorBlindPalette"],
         ["Database"] = ["Provider", "Host"],
+        ["Leaderboard"] = ["Url", "PublicKey", "TimeoutSeconds", "Rows"],
     };
 
     private readonly IConfiguration _config;
@@ -83,13 +85,30 @@ internal sealed class SettingsReader
             SubtitleSize = r.Int("Subtitles:Size", defaults.SubtitleSize, 12, 96),
             SubtitleBackground = r.Float("Subtitles:Background", defaults.SubtitleBackground, 0f, 1f),
             Palette = r.Enum("Accessibility:ColorBlindPalette", defaults.Palette),
-            LeaderboardUrl = config["Leaderboard:Url"] ?? defaults.LeaderboardUrl,
-            LeaderboardKey = config["Leaderboard:Key"] ?? defaults.LeaderboardKey,
+            Leaderboard = r.Leaderboard(),
             DatabaseProvider = r.Enum("Database:Provider", defaults.DatabaseProvider),
             DatabaseHost = r.Text("Database:Host", defaults.DatabaseHost),
         };
         problems.AddRange(r._problems);
         return settings;
+    }
+
+    private LeaderboardSettings Leaderboard()
+    {
+        var defaults = new LeaderboardSettings();
+        var url = _config["Leaderboard:Url"];
+        var settings = new LeaderboardSettings
+        {
+            Url = string.IsNullOrWhiteSpace(url) ? null : url.Trim(),
+            PublicKey = _config["Leaderboard:PublicKey"] ?? defaults.PublicKey,
+            TimeoutSeconds = Float("Leaderboard:TimeoutSeconds", (float)defaults.TimeoutSeconds, 0.1f, 60f),
+            Rows = Int("Leaderboard:Rows", defaults.Rows, 1, 100),
+        };
+        var problems = settings.Validate();
+        if (problems.Count == 0) return settings;
+        // A bad address or key falls back to the board on this computer, so the panel still works.
+        foreach (var problem in problems) _problems.Add(problem + " The board on this computer is used instead.");
+        return defaults;
     }
 
     private void CheckNames()

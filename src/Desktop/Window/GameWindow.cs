@@ -1,3 +1,4 @@
+using Seventeen.Desktop.Leaderboard;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -33,6 +34,7 @@ internal sealed class GameWindow : IDisposable
     private readonly HudState _hud = new();
     private readonly RollingFileLogSink? _fileLog;
     private readonly IPreferences _preferences;
+    private readonly ILeaderboardClient? _leaderboard;
     private readonly string _raylibScratch;
 
     private FontLibrary? _fonts;
@@ -68,6 +70,9 @@ internal sealed class GameWindow : IDisposable
         _preferences = new FilePreferences(options.Paths.PreferencesFile, _world.Log);
         _world.Services.Set(_preferences);
         _world.Services.Set<IGameExit>(_exit);
+        // A demo played for a class must not post its bot's record on the class's board.
+        if (!options.Autoplay)
+            _leaderboard = LeaderboardClientFactory.Install(_world, options.Settings.Leaderboard, options.Paths.DataDirectory, _preferences);
         _loader = new BackgroundSceneSource(_world.Scenes.Source!);
         _world.Scenes.Source = _loader;
         _world.Scenes.Loaded += OnSceneLoaded;
@@ -363,6 +368,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        (_leaderboard as IDisposable)?.Dispose();
         _audio?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();

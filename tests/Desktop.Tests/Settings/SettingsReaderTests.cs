@@ -69,6 +69,9 @@ public sealed class SettingsReaderTests : IDisposable
     [InlineData("Accessibility:ColorBlindPalette", "Purple", "Setting 'Accessibility:ColorBlindPalette' is 'Purple', which is not allowed: use one of None, Deuteranopia, Protanopia, Tritanopia. Using None.")]
     [InlineData("Database:Provider", "Oracle", "Setting 'Database:Provider' is 'Oracle', which is not allowed: use one of Sqlite, SqlServer. Using Sqlite.")]
     [InlineData("Subtitles:Size", "4", "Setting 'Subtitles:Size' is '4', which is not allowed: use a whole number from 12 to 96. Using 28.")]
+    [InlineData("Leaderboard:Url", "ftp://school", "Leaderboard:Url is 'ftp://school'; give the service's address as http://HOST:PORT/ (or https). The board on this computer is used instead.")]
+    [InlineData("Leaderboard:PublicKey", "ABC", "Leaderboard:PublicKey must be 64 lowercase hexadecimal characters. The board on this computer is used instead.")]
+    [InlineData("Leaderboard:Rows", "0", "Setting 'Leaderboard:Rows' is '0', which is not allowed: use a whole number from 1 to 100. Using 10.")]
     [InlineData("Window:Widht", "1600", "Setting 'Window:Widht' is not known; Window takes Width, Height, Fullscreen, VSync.")]
     public void A_bad_value_names_the_setting_and_what_is_allowed_and_the_default_applies(string key, string value, string message)
     {
