@@ -3,7 +3,6 @@ using Raylib_cs;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Testing;
 
 namespace Seventeen.Desktop.Tests.Input;
 
@@ -11,7 +10,8 @@ namespace Seventeen.Desktop.Tests.Input;
 /// synthetic input, one world step per <see cref="Frame"/>.
 internal sealed class DeskRoom
 {
-    public readonly TestWorld T = new();
+    // Named in full, so a project-wide using of this namespace never makes a duplicate here.
+    public readonly Seventeen.Testing.TestWorld T = new();
     public readonly PlayerRig Rig;
     public readonly DesktopRig Desk;
     public readonly InputSnapshot Input = new();
@@ -32,8 +32,16 @@ internal sealed class DeskRoom
     {
         Input.BeginFrame();
         set?.Invoke(Input);
-        var requests = Desk.Apply(Input, TestWorld.Step);
-        World.Step(TestWorld.Step);
+        var requests = Desk.Apply(Input, Seventeen.Testing.TestWorld.Step);
+        World.Step(Seventeen.Testing.TestWorld.Step);
+        return requests;
+    }
+
+    /// One frame with the input as it stands.
+    public HostRequest Apply()
+    {
+        var requests = Desk.Apply(Input, Seventeen.Testing.TestWorld.Step);
+        World.Step(Seventeen.Testing.TestWorld.Step);
         return requests;
     }
 

@@ -323,4 +323,34 @@ public sealed class DesktopRigTests
         room.Frame();
         Assert.Equal(Enum.Parse<Affordance>(expected), room.Desk.Affordance);
     }
+
+    [Fact]
+    public void A_steady_frame_of_looking_walking_pointing_and_holding_allocates_nothing()
+    {
+        var room = new DeskRoom();
+        var can = room.Item("Can", Near);
+        room.Button(new Vector3(0.5f, 1.6f, 2f), out _);
+        room.Socket("Bin", new Vector3(1f, 1f, 1f));
+        room.Rig.LookAt(can.Transform.Position);
+        room.Frame(i => i.SetKey(KeyboardKey.G, true, true));
+        // Without a lambda per frame: the test's own closures would be all it measured.
+        void Busy(int f)
+        {
+            var i = room.Input;
+            i.BeginFrame();
+            i.SetKey(KeyboardKey.G, true);
+            i.SetKey(KeyboardKey.W, f % 2 == 0);
+            i.MouseDelta = new Vector2(MathF.Sin(f * 0.1f) * 4f, 0f);
+            i.Wheel = f % 10 == 0 ? 1f : 0f;
+            room.Apply();
+        }
+        for (var f = 0; f < 120; f++) Busy(f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 120; f++) Busy(f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+        Assert.Equal(0, allocated);
+    }
 }
