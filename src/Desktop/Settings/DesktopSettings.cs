@@ -1,5 +1,5 @@
-using Seventeen.Desktop.Leaderboard;
 using Seventeen.Desktop.Input;
+using Seventeen.Desktop.Leaderboard;
 
 namespace Seventeen.Desktop.Settings;
 

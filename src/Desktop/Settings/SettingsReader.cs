@@ -1,8 +1,8 @@
-using Seventeen.Desktop.Leaderboard;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
 using Seventeen.Desktop.Input;
+using Seventeen.Desktop.Leaderboard;
 
 namespace Seventeen.Desktop.Settings;
 

@@ -1,10 +1,10 @@
-using Seventeen.Desktop.Leaderboard;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Seventeen.Desktop.Audio;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
+using Seventeen.Desktop.Leaderboard;
 using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
