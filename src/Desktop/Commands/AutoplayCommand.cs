@@ -16,14 +16,22 @@ internal static class AutoplayCommand
         var scene = new Argument<string>("NAME") { Description = "The scene to play, as it is loaded (\"Level1\", \"Main menu\")." };
         var headless = new Option<bool>("--headless") { Description = "Play without a window, as fast as the machine allows." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
-        var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end, in the window or headless.") { scene, headless, seed };
+        var frames = new Option<int?>("--frames") { Description = "In the window: stop after this many frames (to show how far the bot gets)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame to this file." };
+        var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end, in the window or headless.") { scene, headless, seed, frames, screenshot };
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
             var error = result.InvocationConfiguration.Error;
             if (result.GetValue(headless))
                 return RunHeadless(result.GetValue(scene)!, result.GetValue(seed), result.GetValue(shared.Content), output, error);
-            var options = shared.Prepare(result, result.GetValue(scene)!, error, o => o with { Seed = result.GetValue(seed), Autoplay = true });
+            var options = shared.Prepare(result, result.GetValue(scene)!, error, o => o with
+            {
+                Seed = result.GetValue(seed),
+                Autoplay = true,
+                Frames = result.GetValue(frames),
+                ScreenshotFile = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+            });
             return options is null ? 1 : GameWindow.Run(options, output, error);
         });
         return command;
