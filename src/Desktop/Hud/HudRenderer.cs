@@ -70,7 +70,8 @@ internal sealed class HudRenderer
         if (hint.Length > 0)
         {
             var m = _fonts.Measure(hint, 20f);
-            var at = new Vector2(MathF.Round(centre.X - (m.X * 0.5f)), MathF.Round(centre.Y + 26f));
+            // Low in the view, so it never covers the thing the crosshair is on.
+            var at = new Vector2(MathF.Round(centre.X - (m.X * 0.5f)), MathF.Round(height * 0.74f));
             Raylib.DrawRectangleRounded(new Rectangle(at.X - 10f, at.Y - 5f, m.X + 20f, m.Y + 10f), 0.4f, 6, Panel);
             _fonts.Draw(hint, at, 20f, Text);
         }

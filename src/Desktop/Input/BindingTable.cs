@@ -113,6 +113,6 @@ internal sealed class BindingTable
     public string Label(DesktopAction action)
     {
         var keys = _keys[(int)action];
-        return keys.Length == 0 ? "(unbound)" : keys[0].ToString();
+        return keys.Length == 0 ? "(unbound)" : keys[0].DisplayName;
     }
 }

@@ -48,6 +48,19 @@ internal readonly record struct InputBinding(BindingSource Source, int Code)
     }
 
     /// The name as the settings and the help overlay write it.
+    /// The name a player reads on the screen ("Left mouse button" rather than the settings' "MouseLeft").
+    public string DisplayName => Source switch
+    {
+        BindingSource.Mouse => (MouseButton)Code switch
+        {
+            MouseButton.Left => "Left mouse button",
+            MouseButton.Right => "Right mouse button",
+            MouseButton.Middle => "Middle mouse button",
+            _ => ToString(),
+        },
+        _ => ToString(),
+    };
+
     public override string ToString() => Source switch
     {
         BindingSource.Key => ((KeyboardKey)Code).ToString(),
