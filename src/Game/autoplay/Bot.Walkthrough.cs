@@ -168,31 +168,15 @@ public sealed partial class Bot
     /// Wraps a step's move so that its failure names the step.
     private sealed class GuardedMove(IEnumerator inner, int index, WalkthroughStep step) : IEnumerator
     {
-        private readonly Stack<IEnumerator> _stack = new([inner]);
+        private readonly NestedMove _move = new(inner);
 
-        public object? Current { get; private set; }
+        public object? Current => _move.Current;
 
         public bool MoveNext()
         {
             try
             {
-                while (_stack.Count > 0)
-                {
-                    var top = _stack.Peek();
-                    if (!top.MoveNext())
-                    {
-                        _stack.Pop();
-                        continue;
-                    }
-                    if (top.Current is IEnumerator nested)
-                    {
-                        _stack.Push(nested);
-                        continue;
-                    }
-                    Current = top.Current;
-                    return true;
-                }
-                return false;
+                return _move.MoveNext();
             }
             catch (BotStepFailedException ex)
             {

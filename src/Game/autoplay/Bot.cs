@@ -16,7 +16,7 @@ public sealed partial class Bot
     // Close enough to reach across a table without walking into it.
     private const float ReachStop = 0.8f;
 
-    private readonly Stack<IEnumerator> _plan = new();
+    private NestedMove? _plan;
 
     public Bot(World world, PlayerRig rig)
     {
@@ -35,34 +35,13 @@ public sealed partial class Bot
     /// How long a single move may take, in game seconds, before it counts as stuck.
     public float MoveTimeout { get; set; } = 60f;
 
-    public bool IsIdle => _plan.Count == 0;
+    public bool IsIdle => _plan is null || _plan.IsDone;
 
     /// Starts a plan; a plan already running is replaced.
-    public void Run(IEnumerator plan)
-    {
-        _plan.Clear();
-        _plan.Push(plan);
-    }
+    public void Run(IEnumerator plan) => _plan = new NestedMove(plan);
 
     /// Advances the running plan by one frame; a failing move throws <see cref="BotStepFailedException"/>.
-    public void Tick()
-    {
-        while (_plan.Count > 0)
-        {
-            var top = _plan.Peek();
-            if (!top.MoveNext())
-            {
-                _plan.Pop();
-                continue;
-            }
-            if (top.Current is IEnumerator nested)
-            {
-                _plan.Push(nested);
-                continue;
-            }
-            return;
-        }
-    }
+    public void Tick() => _plan?.MoveNext();
 
     /// Walks in a straight line until within <paramref name="stopDistance"/> (on the floor) of the point.
     public IEnumerator WalkTo(Vector3 point, float stopDistance = 0.35f)
