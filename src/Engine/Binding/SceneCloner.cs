@@ -68,17 +68,15 @@ internal sealed class SceneCloner
                 return value;
             case SceneObject or Transform or Component:
                 return _map.TryGetValue(value, out var mapped) ? mapped : value;
-            case GameEvent e:
+            case IGameEvent e:
                 {
-                    var copy = new GameEvent();
+                    var copy = (IGameEvent)TypeBinding.For(e.GetType()).Create!();
                     foreach (var call in e.PersistentCalls) copy.AddPersistent(Remap(call));
                     return copy;
                 }
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>))
-            return CopyGenericEvent(value, type);
         if (type.IsArray)
         {
             var source = (Array)value;
@@ -104,13 +102,4 @@ internal sealed class SceneCloner
 
     private PersistentCall Remap(PersistentCall call) =>
         _map.TryGetValue(call.Target, out var target) ? call.WithTarget(target) : call;
-
-    private object CopyGenericEvent(object source, Type type)
-    {
-        var copy = Activator.CreateInstance(type)!;
-        var calls = (IEnumerable<PersistentCall>)type.GetProperty(nameof(GameEvent.PersistentCalls))!.GetValue(source)!;
-        var add = type.GetMethod(nameof(GameEvent.AddPersistent), BindingFlags.Instance | BindingFlags.Public)!;
-        foreach (var call in calls) add.Invoke(copy, [Remap(call)]);
-        return copy;
-    }
 }

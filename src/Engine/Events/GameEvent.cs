@@ -3,11 +3,13 @@ namespace Seventeen.Engine;
 /// A notification with listeners from the scene data (kept) and listeners added at run time.
 /// Listeners are held in arrays replaced on change, so invoking allocates nothing and a listener
 /// may add or remove listeners while it runs.
-public sealed class GameEvent
+public sealed class GameEvent : IGameEvent
 {
     private readonly List<PersistentCall> _calls = [];
     private Action[] _persistent = [];
     private Action[] _runtime = [];
+
+    public IReadOnlyList<Type> ArgumentTypes => [];
 
     public IReadOnlyList<PersistentCall> PersistentCalls => _calls;
 

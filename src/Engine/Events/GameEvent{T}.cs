@@ -1,11 +1,15 @@
 namespace Seventeen.Engine;
 
 /// A notification carrying a value; see <see cref="GameEvent"/>.
-public sealed class GameEvent<T>
+public sealed class GameEvent<T> : IGameEvent
 {
+    private static readonly Type[] Arguments = [typeof(T)];
+
     private readonly List<PersistentCall> _calls = [];
     private Action<T>[] _persistent = [];
     private Action<T>[] _runtime = [];
+
+    public IReadOnlyList<Type> ArgumentTypes => Arguments;
 
     public IReadOnlyList<PersistentCall> PersistentCalls => _calls;
 

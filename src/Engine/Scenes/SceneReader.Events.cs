@@ -13,28 +13,20 @@ internal sealed partial class SceneReader
     {
         value = null;
         if (node is not YamlSequenceNode seq) return Fail(node, scope, what, type);
-        var eventValueType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        var instance = (IGameEvent)Activator.CreateInstance(type)!;
+        var eventArguments = instance.ArgumentTypes;
         var calls = new List<PersistentCall>();
         var ok = true;
         foreach (var item in seq.Children)
         {
-            if (TryCall(item, eventValueType, scope, what, out var call)) calls.Add(call!);
+            if (TryCall(item, eventArguments, scope, what, out var call)) calls.Add(call!);
             else ok = false;
         }
         if (!ok) return false;
 
-        var instance = Activator.CreateInstance(type)!;
         try
         {
-            if (instance is GameEvent plain)
-            {
-                foreach (var c in calls) plain.AddPersistent(c);
-            }
-            else
-            {
-                var add = type.GetMethod(nameof(GameEvent.AddPersistent))!;
-                foreach (var c in calls) add.Invoke(instance, [c]);
-            }
+            foreach (var c in calls) instance.AddPersistent(c);
         }
         catch (Exception ex)
         {
@@ -46,7 +38,7 @@ internal sealed partial class SceneReader
         return true;
     }
 
-    private bool TryCall(YamlNode node, Type? eventValueType, IdScope scope, string what, out PersistentCall? call)
+    private bool TryCall(YamlNode node, IReadOnlyList<Type> eventArguments, IdScope scope, string what, out PersistentCall? call)
     {
         call = null;
         if (node is not YamlMappingNode map)
@@ -120,17 +112,12 @@ internal sealed partial class SceneReader
             return false;
         }
 
-        if (eventValueType is not null)
+        // The event's own values go on: all of them, or the first alone.
+        foreach (var m in candidates)
         {
-            foreach (var m in candidates)
-            {
-                var ps = m.GetParameters();
-                if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(eventValueType))
-                {
-                    call = new PersistentCall(target, m);
-                    return true;
-                }
-            }
+            if (!TakesEventValues(m.GetParameters(), eventArguments)) continue;
+            call = new PersistentCall(target, m);
+            return true;
         }
         foreach (var m in candidates)
         {
@@ -143,6 +130,15 @@ internal sealed partial class SceneReader
         return false;
     }
 
+    private static bool TakesEventValues(ParameterInfo[] parameters, IReadOnlyList<Type> eventArguments)
+    {
+        if (parameters.Length == 0 || parameters.Length > eventArguments.Count) return false;
+        if (parameters.Length != eventArguments.Count && parameters.Length != 1) return false;
+        for (var i = 0; i < parameters.Length; i++)
+            if (!parameters[i].ParameterType.IsAssignableFrom(eventArguments[i])) return false;
+        return true;
+    }
+
     private static List<MethodInfo> Methods(Type type, string name)
     {
         var found = new List<MethodInfo>();
@@ -150,7 +146,7 @@ internal sealed partial class SceneReader
         {
             if (m.Name != name || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
             var ps = m.GetParameters();
-            if (ps.Length > 1 || (ps.Length == 1 && (ps[0].ParameterType.IsByRef || ps[0].IsOut))) continue;
+            if (Array.Exists(ps, p => p.ParameterType.IsByRef || p.IsOut)) continue;
             found.Add(m);
         }
         return found;

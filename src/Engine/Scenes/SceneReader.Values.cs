@@ -73,7 +73,7 @@ internal sealed partial class SceneReader
             value = new UIRect(f[0], f[1], f[2], f[3]);
             return true;
         }
-        if (type == typeof(GameEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>)))
+        if (typeof(IGameEvent).IsAssignableFrom(type) && !type.IsAbstract)
             return TryEvent(node, type, scope, what, out value);
         if (typeof(IAsset).IsAssignableFrom(type)) return TryAsset(node, type, scope, what, out value);
         if (IsSceneReference(type))
@@ -260,7 +260,7 @@ internal sealed partial class SceneReader
         if (type == typeof(Quaternion)) return "Euler angles in degrees, like [0, 90, 0]";
         if (type == typeof(Color)) return "a colour, like [1, 0.5, 0] or [1, 0.5, 0, 1]";
         if (type == typeof(UIRect)) return "a rectangle in canvas pixels [x, y, width, height], like [0, 0, 400, 100]";
-        if (type == typeof(GameEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>)))
+        if (typeof(IGameEvent).IsAssignableFrom(type) && !type.IsAbstract)
             return "a list of calls, like [{ call: \"@id:Type.Method\" }]";
         if (typeof(IAsset).IsAssignableFrom(type)) return "an asset path, like materials/wood";
         if (type == typeof(SceneObject)) return "a reference, like \"@id\"";

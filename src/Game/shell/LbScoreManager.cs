@@ -24,11 +24,15 @@ public sealed class LbScoreManager : Component
     /// A notification carrying a name and a score. Like <see cref="GameEvent{T}"/>, listeners from
     /// the scene data are compiled once when added and held in arrays replaced on change, so raising
     /// it allocates nothing.
-    public sealed class ScoreSubmitEvent
+    public sealed class ScoreSubmitEvent : IGameEvent
     {
+        private static readonly Type[] Arguments = [typeof(string), typeof(int)];
+
         private readonly List<PersistentCall> _calls = [];
         private Action<string, int>[] _persistent = [];
         private Action<string, int>[] _runtime = [];
+
+        public IReadOnlyList<Type> ArgumentTypes => Arguments;
 
         public IReadOnlyList<PersistentCall> PersistentCalls => _calls;
 

@@ -14,7 +14,11 @@ public sealed class SpawnTests
         public List<SceneObject> parts = [];
         public Entry entry = new();
         public GameEvent clicked = new();
+        public GameEvent<float> moved = new();
         public int count;
+        public float last;
+
+        public void Take(float value) => last = value;
 
         [Stored]
         private string _secret = "";
@@ -52,6 +56,7 @@ public sealed class SpawnTests
         };
         typeof(Holder).GetField("_secret", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(holder, "kept");
         holder.clicked.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Hit))!));
+        holder.moved.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Take))!));
         template.AttachComponent(holder);
 
         var copy = t.World.Spawn(template, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -73,7 +78,10 @@ public sealed class SpawnTests
         Assert.Equal(new Vector3(5, 1, 0), copiedPart.Transform.Position);
 
         copied.clicked.Invoke();
+        copied.moved.Invoke(0.75f);
         Assert.Equal(1, copied.count);
+        Assert.Equal(0.75f, copied.last);
+        Assert.Equal(0f, holder.last);
         Assert.Equal(0, holder.count);
         Assert.Equal("inner", copiedPart.GetComponent<Probe>()!.label);
     }
