@@ -47,23 +47,13 @@ public sealed class Dropdown : UISelectable
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize == value) return;
-            _fontSize = value;
-            MarkChanged();
-        }
+        set => Change(ref _fontSize, value);
     }
 
     public Color TextColor
     {
         get => _textColor;
-        set
-        {
-            if (_textColor == value) return;
-            _textColor = value;
-            MarkChanged();
-        }
+        set => Change(ref _textColor, value);
     }
 
     public bool IsExpanded { get; private set; }

@@ -81,12 +81,7 @@ public sealed class Slider : UISelectable
     public Color FillColor
     {
         get => _fillColor;
-        set
-        {
-            if (_fillColor == value) return;
-            _fillColor = value;
-            MarkChanged();
-        }
+        set => Change(ref _fillColor, value);
     }
 
     public void SetValueWithoutNotify(float value)

@@ -60,23 +60,13 @@ public sealed class TextInputField : UISelectable
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize == value) return;
-            _fontSize = value;
-            MarkChanged();
-        }
+        set => Change(ref _fontSize, value);
     }
 
     public Color TextColor
     {
         get => _textColor;
-        set
-        {
-            if (_textColor == value) return;
-            _textColor = value;
-            MarkChanged();
-        }
+        set => Change(ref _textColor, value);
     }
 
     public bool IsFocused { get; private set; }

@@ -27,46 +27,26 @@ public sealed class TextLabel : UIElement
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (_color == value) return;
-            _color = value;
-            MarkChanged();
-        }
+        set => Change(ref _color, value);
     }
 
     /// Height of a line in canvas pixels.
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize == value) return;
-            _fontSize = value;
-            MarkChanged();
-        }
+        set => Change(ref _fontSize, value);
     }
 
     public TextAlignment Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment == value) return;
-            _alignment = value;
-            MarkChanged();
-        }
+        set => Change(ref _alignment, value);
     }
 
     /// Breaks lines at the rectangle's width; without it a long line runs past the edge.
     public bool WordWrap
     {
         get => _wordWrap;
-        set
-        {
-            if (_wordWrap == value) return;
-            _wordWrap = value;
-            MarkChanged();
-        }
+        set => Change(ref _wordWrap, value);
     }
 }

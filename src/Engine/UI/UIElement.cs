@@ -73,6 +73,14 @@ public abstract class UIElement : Component
     /// Tells the canvas that what it shows has changed.
     protected void MarkChanged() => _canvas?.Touch();
 
+    /// Sets a drawn value; the canvas redraws only when it really changed.
+    protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
+
     /// The first element of an object: the one whose rectangle places the object's children.
     internal static UIElement? LayoutElementOf(SceneObject obj)
     {

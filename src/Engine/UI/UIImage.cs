@@ -9,12 +9,7 @@ public sealed class UIImage : UIElement
     public Color Color
     {
         get => _color;
-        set
-        {
-            if (_color == value) return;
-            _color = value;
-            MarkChanged();
-        }
+        set => Change(ref _color, value);
     }
 
     /// Path of the picture under the content folder, or null for a plain colour.

@@ -12,12 +12,7 @@ public abstract class UISelectable : UIElement
     public bool Interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            MarkChanged();
-        }
+        set => Change(ref _interactable, value);
     }
 
     public Color NormalColor
