@@ -106,7 +106,9 @@ public sealed class SettingsReaderTests : IDisposable
     [Fact]
     public void The_shipped_appsettings_file_reads_without_a_problem_and_gives_the_defaults()
     {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "appsettings.json");
+        // From the source: this test project also references the leaderboard service, whose own
+        // appsettings.json may land beside the tests in its place.
+        var shipped = Path.GetFullPath(Path.Combine(RepoContent.Root, "..", "src", "Desktop", "appsettings.json"));
         var problems = new List<string>();
         var s = SettingsReader.Read(SettingsReader.Layer([shipped], false, [], problems), problems);
 
