@@ -11,16 +11,20 @@ public sealed class FPSCounter : Component
     private int frameCount;
     private float fps;
     private TextLabel? text;
+    private float _elapsed;
 
     protected override void OnStart() => text = GetComponent<TextLabel>();
 
     protected override void OnUpdate()
     {
         frameCount++;
+        _elapsed += Time.UnscaledDeltaTime;
         if (frameCount <= frameRange) return;
-        // What is at hand when the label refreshes is the window and this frame's step.
-        fps = Time.UnscaledDeltaTime > 0f ? frameRange / Time.UnscaledDeltaTime : 0f;
+        // Frames over the real time they took: dividing the frame count by one frame's step would
+        // show sixty times the rate at 60 frames per second.
+        fps = _elapsed > 0f ? frameCount / _elapsed : 0f;
         frameCount = 0;
+        _elapsed = 0f;
         if (text is not null)
             text.Text = "FPS: " + Math.Round(fps, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
     }
