@@ -5,14 +5,13 @@ namespace Seventeen.Desktop.Tests;
 
 public sealed class ValidateCommandTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "seventeen-validate-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _content = new();
 
-    public ValidateCommandTests()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-    }
+    public ValidateCommandTests() => Directory.CreateDirectory(Path.Combine(Root, "scenes"));
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    private string Root => _content.Root;
+
+    public void Dispose() => _content.Dispose();
 
     private static (int Exit, string Output, string Progress) Run(params string[] args)
     {
@@ -22,12 +21,7 @@ public sealed class ValidateCommandTests : IDisposable
         return (exit, output.ToString(), progress.ToString());
     }
 
-    private void Write(string file, string text)
-    {
-        var path = Path.Combine(_root, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    private void Write(string file, string text) => _content.Write(file, text);
 
     [Fact]
     public void A_broken_file_is_reported_with_its_place_and_fails_the_run()
@@ -42,7 +36,7 @@ public sealed class ValidateCommandTests : IDisposable
                   - { type: Collider }
             """);
 
-        var (exit, output, progress) = Run("validate", _root);
+        var (exit, output, progress) = Run("validate", Root);
 
         Assert.Equal(1, exit);
         Assert.Equal(
@@ -70,7 +64,7 @@ public sealed class ValidateCommandTests : IDisposable
         Write("scenes/Fine.yaml", "objects: []\n");
         Write("scenes/Broken.yaml", "objects: [ { name: A, id: \"a b\" } ]\n");
 
-        var (exit, output, _) = Run("validate", Path.Combine(_root, "scenes", "Fine.yaml"));
+        var (exit, output, _) = Run("validate", Path.Combine(Root, "scenes", "Fine.yaml"));
 
         Assert.Equal(0, exit);
         Assert.Equal("1 file checked: 0 errors, 0 warnings." + Environment.NewLine, output);
@@ -90,7 +84,7 @@ public sealed class ValidateCommandTests : IDisposable
                   - { type: MeshRenderer, material: materials/stone }
             """);
 
-        var (exit, output, _) = Run("validate", _root);
+        var (exit, output, _) = Run("validate", Root);
 
         Assert.Equal(1, exit);
         Assert.StartsWith(
@@ -102,7 +96,7 @@ public sealed class ValidateCommandTests : IDisposable
     [Fact]
     public void A_path_that_does_not_exist_fails_with_a_message()
     {
-        var (exit, output, progress) = Run("validate", Path.Combine(_root, "nowhere"));
+        var (exit, output, progress) = Run("validate", Path.Combine(Root, "nowhere"));
 
         Assert.Equal(1, exit);
         Assert.Empty(output);

@@ -17,18 +17,6 @@ public sealed class DirectInteractor : Interactor
         return nearest;
     }
 
-    /// Lets go of everything held; objects that throw take over <paramref name="velocity"/>.
-    public void Release(Vector3 velocity)
-    {
-        var xr = World.XR;
-        while (SelectedList.Count > 0)
-        {
-            var item = SelectedList[^1];
-            xr.EndSelect(this, item);
-            if (item is Grabbable g) g.Throw(velocity);
-        }
-    }
-
     public Grabbable? Nearest()
     {
         _overlaps.Clear();

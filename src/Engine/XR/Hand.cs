@@ -110,13 +110,7 @@ public sealed class Hand : Component
     public void Release(Vector3 velocity)
     {
         direct?.Release(velocity);
-        if (ray is not null)
-            for (var i = ray.SelectedList.Count - 1; i >= 0; i--)
-            {
-                var item = ray.SelectedList[i];
-                World.XR.EndSelect(ray, item);
-                if (item is Grabbable g) g.Throw(velocity);
-            }
+        ray?.Release(velocity);
     }
 
     internal void ApplyInput(float deltaTime)

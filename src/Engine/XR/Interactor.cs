@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Seventeen.Engine.XR;
 
 /// Base of everything that hovers and selects interactables: the hand's ray, near grab and fingertip,
@@ -34,6 +36,18 @@ public abstract class Interactor : Component
         World.XR.Unregister(this);
         for (var i = _selected.Count - 1; i >= 0; i--) World.XR.EndSelect(this, _selected[i]);
         for (var i = _hovered.Count - 1; i >= 0; i--) World.XR.EndHover(this, _hovered[i]);
+    }
+
+    /// Lets go of everything held; grabbables that throw take over <paramref name="velocity"/>.
+    public void Release(Vector3 velocity)
+    {
+        var xr = World.XR;
+        while (_selected.Count > 0)
+        {
+            var item = _selected[^1];
+            xr.EndSelect(this, item);
+            if (item is Grabbable g) g.Throw(velocity);
+        }
     }
 
     /// Called by the interaction system once per frame in the input phase.

@@ -65,12 +65,7 @@ public sealed class RayInteractor : Interactor
         else if (trigger.WasReleasedThisFrame)
         {
             World.UI.Release(pointerId);
-            for (var i = SelectedList.Count - 1; i >= 0; i--)
-            {
-                var item = SelectedList[i];
-                xr.EndSelect(this, item);
-                if (item is Grabbable g) g.Throw(hand!.Velocity);
-            }
+            Release(hand!.Velocity);
         }
     }
 }

@@ -122,11 +122,7 @@ public sealed partial class Bot
         var rect = element.AbsoluteRect;
         var target = canvas.PixelToWorld(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
         var ray = Hand.ray ?? throw new BotStepFailedException("the hand has no ray");
-        if (Vector3.Distance(Rig.head.Position, target) > ray.maxDistance - 0.5f)
-            yield return WalkTo(target, ray.maxDistance * 0.5f);
-        Rig.LookAt(target);
-        Hand.PointAt(target);
-        yield return null;
+        yield return AimRay(ray, target);
         var hovered = World.UI.GetHovered(ray.pointerId);
         if (hovered is null) throw new BotStepFailedException($"the ray does not reach '{element.Name}'" + Blocker(ray));
         if (hovered != element) throw new BotStepFailedException($"the ray points at '{hovered.Name}', not '{element.Name}'");
@@ -175,12 +171,7 @@ public sealed partial class Bot
     {
         var ray = Hand.ray ?? throw new BotStepFailedException("the hand has no ray");
         var collider = target.GetComponentInChildren<Collider>() ?? throw new BotStepFailedException($"'{target.Name}' has no collider to point at");
-        var point = collider.Bounds.Center;
-        if (Vector3.Distance(Rig.head.Position, point) > ray.maxDistance - 0.5f)
-            yield return WalkTo(point, ray.maxDistance * 0.5f);
-        Rig.LookAt(point);
-        Hand.PointAt(point);
-        yield return null;
+        yield return AimRay(ray, collider.Bounds.Center);
         if (!ray.TryGetCurrent3DRaycastHit(out var hit) || hit.Collider.SceneObject != collider.SceneObject)
             throw new BotStepFailedException($"the ray does not reach '{target.Name}'" + Blocker(ray));
         Hand.SetTrigger(1f);
@@ -229,6 +220,16 @@ public sealed partial class Bot
         if (World.UI.Focused != field) throw new BotStepFailedException($"field '{field.Name}' did not take the focus");
         Rig.TypeText(text);
         Rig.Submit();
+        yield return null;
+    }
+
+    /// Comes within the ray's reach of a point, looks at it and points the ray there for a frame.
+    private IEnumerator AimRay(RayInteractor ray, Vector3 point)
+    {
+        if (Vector3.Distance(Rig.head.Position, point) > ray.maxDistance - 0.5f)
+            yield return WalkTo(point, ray.maxDistance * 0.5f);
+        Rig.LookAt(point);
+        Hand.PointAt(point);
         yield return null;
     }
 
