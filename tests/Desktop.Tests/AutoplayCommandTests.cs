@@ -37,6 +37,6 @@ public sealed class AutoplayCommandTests
         using var content = RepoContent.WithScenes();
         var (exit, _, error) = Run("autoplay", "Nowhere", "--headless", "--content", content.Root);
         Assert.Equal(1, exit);
-        Assert.Contains("'Nowhere' could not be loaded", error, StringComparison.Ordinal);
+        Assert.Contains("There is no scene 'Nowhere'", error, StringComparison.Ordinal);
     }
 }

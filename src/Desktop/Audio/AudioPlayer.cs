@@ -25,6 +25,7 @@ internal sealed class AudioPlayer : IDisposable
     {
         _contentRoot = contentRoot;
         _log = log;
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable)

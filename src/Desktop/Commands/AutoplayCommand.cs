@@ -13,12 +13,13 @@ internal static class AutoplayCommand
 {
     public static Command Create(WindowOptionSet shared)
     {
-        var scene = new Argument<string>("NAME") { Description = "The scene to play, as it is loaded (\"Level1\", \"Main menu\")." };
+        var scene = new Argument<string>("NAME") { Description = "The scene to play: " + ContentFolder.ShippedSceneList() + "." };
         var headless = new Option<bool>("--headless") { Description = "Play without a window, as fast as the machine allows." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
         var frames = new Option<int?>("--frames") { Description = "In the window: stop after this many frames (to show how far the bot gets)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "With --frames: save a PNG of the last frame to this file." };
         var command = new Command("autoplay", "Demo mode: the bot plays a scene to its end, in the window or headless.") { scene, headless, seed, frames, screenshot };
+        shared.AddTo(command);
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
@@ -40,19 +41,14 @@ internal static class AutoplayCommand
     /// Headless demo: as fast as the machine allows, no window.
     public static int RunHeadless(string scene, int? seed, string? contentPath, TextWriter output, TextWriter error)
     {
-        var content = contentPath ?? ContentFolder.Find();
-        if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
-        {
-            error.WriteLine(contentPath is null
-                ? "No content folder found beside the game or above this directory; give --content."
-                : $"{contentPath} is not a content folder (it has no scenes/ folder).");
-            return 1;
-        }
+        var content = ContentFolder.Resolve(contentPath, error);
+        if (content is null || !ContentFolder.HasScene(content, scene, error)) return 1;
         var world = GameWorld.Create(content, seed is { } s ? new SeededRandom(s) : new SeededRandom(), sinks: new ErrorLogSink(error));
         output.WriteLine($"loading '{scene}'...");
         try
         {
             world.Scenes.LoadImmediately(scene);
+            PlayerStart.Ensure(world, world.Scenes.Active);
         }
         catch (SceneLoadException ex)
         {

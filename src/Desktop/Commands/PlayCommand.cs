@@ -10,11 +10,12 @@ internal static class PlayCommand
 {
     public static Command Create(WindowOptionSet shared)
     {
-        var scene = new Option<string>("--scene") { Description = "The scene to start at, as it is loaded (\"Level1\", \"Main menu\").", Required = true };
+        var scene = new Option<string>("--scene") { Description = "The scene to start at: " + ContentFolder.ShippedSceneList() + ".", Required = true };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)." };
         var command = new Command("play", "Plays from a scene in the window.") { scene, seed, frames, screenshot };
+        shared.AddTo(command);
         command.Validators.Add(result =>
         {
             if (result.GetValue(frames) is { } n && n < 1) result.AddError($"--frames must be 1 or more (it is {n}).");

@@ -8,49 +8,37 @@ namespace Seventeen.Desktop.Commands;
 /// <c>--content</c>), and the settings and folders they lead to.
 internal sealed class WindowOptionSet
 {
-    public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Borderless fullscreen on the current monitor.", Recursive = true };
+    public Option<bool> Fullscreen { get; } = new("--fullscreen") { Description = "Borderless fullscreen on the current monitor." };
 
-    public Option<bool> Windowed { get; } = new("--windowed") { Description = "A window, whatever the settings say.", Recursive = true };
+    public Option<bool> Windowed { get; } = new("--windowed") { Description = "A window, whatever the settings say." };
 
     public Option<string[]> Set { get; } = new("--set")
     {
         Description = "Overrides one setting, as KEY=VALUE (for example --set Window:Width=1600); may be repeated.",
-        Recursive = true,
         AllowMultipleArgumentsPerToken = false,
     };
 
-    public Option<string?> Content { get; } = new("--content") { Description = "The content folder to play from (default: the game's own).", Recursive = true };
+    public Option<string?> Content { get; } = new("--content") { Description = "The content folder to play from (default: the game's own)." };
 
-    public void AddTo(RootCommand root)
+    /// Gives a windowed command these options; the others (validate) keep a help free of window flags.
+    public void AddTo(Command command)
     {
-        root.Options.Add(Fullscreen);
-        root.Options.Add(Windowed);
-        root.Options.Add(Set);
-        root.Options.Add(Content);
-        root.Validators.Add(result =>
+        command.Options.Add(Fullscreen);
+        command.Options.Add(Windowed);
+        command.Options.Add(Set);
+        command.Options.Add(Content);
+        command.Validators.Add(result =>
         {
             if (result.GetValue(Fullscreen) && result.GetValue(Windowed)) result.AddError("--fullscreen and --windowed cannot both be given.");
         });
     }
 
-    /// Reads settings and folders for a windowed run; null (with the reason written) when the content is missing.
+    /// Reads settings and folders for a windowed run; null (with the reason written) when the content or the
+    /// scene is missing, so that nothing opens only to fail.
     public WindowOptions? Prepare(ParseResult result, string scene, TextWriter error, Func<WindowOptions, WindowOptions>? adjust = null)
     {
-        // Checked here as well as by the root's validator, which does not see a subcommand's use of the flags.
-        if (result.GetValue(Fullscreen) && result.GetValue(Windowed))
-        {
-            error.WriteLine("--fullscreen and --windowed cannot both be given.");
-            return null;
-        }
-        var contentPath = result.GetValue(Content);
-        var content = contentPath ?? ContentFolder.Find();
-        if (content is null || !Directory.Exists(Path.Combine(content, "scenes")))
-        {
-            error.WriteLine(contentPath is null
-                ? "No content folder found beside the game or above this directory; give --content."
-                : $"{contentPath} is not a content folder (it has no scenes/ folder).");
-            return null;
-        }
+        var content = ContentFolder.Resolve(result.GetValue(Content), error);
+        if (content is null || !ContentFolder.HasScene(content, scene, error)) return null;
 
         var paths = DesktopPaths.FromEnvironment();
         var overrides = new List<string>(result.GetValue(Set) ?? []);
@@ -59,8 +47,8 @@ internal sealed class WindowOptionSet
         var problems = new List<string>();
         var config = SettingsReader.Layer(
             [Path.Combine(AppContext.BaseDirectory, "appsettings.json"), paths.SettingsFile], environment: true, overrides, problems);
+        // The window logs each problem once it runs, so they are not written here as well.
         var settings = SettingsReader.Read(config, problems);
-        foreach (var p in problems) error.WriteLine(p);
 
         var options = new WindowOptions
         {

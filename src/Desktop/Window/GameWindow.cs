@@ -55,7 +55,7 @@ internal sealed class GameWindow : IDisposable
         _options = options;
         _output = output;
         _error = error;
-        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        var sinks = new List<ILogSink> { new ConsoleLogSink(error) };
         try
         {
             _fileLog = new RollingFileLogSink(options.Paths.LogFile);
@@ -151,7 +151,7 @@ internal sealed class GameWindow : IDisposable
         // Raylib's X11 build crashes rather than failing politely when there is no display to open.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            _error.WriteLine("The window cannot open: no display is set (DISPLAY is empty). Run it on a desktop, or under a virtual one: xvfb-run -a seventeen ...");
+            _error.WriteLine("The window cannot open: no display is set (DISPLAY is empty). Run it on a desktop, or under a virtual one: xvfb-run -a ./seventeen ...");
             return false;
         }
         var s = _options.Settings;
@@ -178,6 +178,9 @@ internal sealed class GameWindow : IDisposable
             _error.WriteLine("The window could not be opened on the display; see the lines above from the graphics library.");
             return false;
         }
+        // Once the window is up, the graphics library's warnings (a missing sound card among them) would only
+        // repeat, less plainly, what the game itself says in its log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (s.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -309,7 +312,6 @@ internal sealed class GameWindow : IDisposable
         }
         if (saved)
         {
-            _output.WriteLine($"screenshot saved to {file}");
             _world.Log.Info($"Screenshot saved to {file}.");
             _hud.Notify("Screenshot saved to " + file, Raylib.GetTime());
         }
@@ -320,18 +322,9 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// Every scene gets a player: the scene's own rig when it has one, else a standard rig at its
-    /// "Player start" object (or the origin).
     private void OnSceneLoaded(Scene scene)
     {
-        _rig = _world.Queries.FindFirst<PlayerRig>();
-        if (_rig is null)
-        {
-            var start = FindByName(scene.Roots, "Player start");
-            var at = start?.Transform.Position ?? Vector3.Zero;
-            var yaw = start?.Transform.EulerAngles.Y ?? 0f;
-            _rig = PlayerRigBuilder.Build(_world, at, yaw);
-        }
+        _rig = PlayerStart.Ensure(_world, scene);
         _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
         _world.Log.Info($"Scene '{scene.Name}' is playing.");
     }
@@ -339,31 +332,12 @@ internal sealed class GameWindow : IDisposable
     private void OnSceneFailed(string name, SceneLoadException ex)
     {
         _hud.Notify($"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
+        // The scene manager has logged why; with nothing to play, the window closes with an exit code.
         if (_rig is null || Scripted)
         {
-            _error.WriteLine($"scene '{name}' could not be loaded: {ex.Message}");
             _exitCode = 1;
             _closingFrames = Scripted ? 0 : 240;
         }
-    }
-
-    private static SceneObject? FindByName(IReadOnlyList<SceneObject> roots, string name)
-    {
-        foreach (var r in roots)
-        {
-            if (string.Equals(r.Name, name, StringComparison.OrdinalIgnoreCase)) return r;
-            var children = r.Transform.Children;
-            var found = FindByName(ChildObjects(children), name);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    private static List<SceneObject> ChildObjects(IReadOnlyList<Engine.Transform> children)
-    {
-        var list = new List<SceneObject>(children.Count);
-        foreach (var c in children) list.Add(c.SceneObject);
-        return list;
     }
 
     public void Dispose()

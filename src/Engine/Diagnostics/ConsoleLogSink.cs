@@ -1,10 +1,10 @@
 namespace Seventeen.Engine.Diagnostics;
 
-/// Writes each line to standard error, so standard output stays free for command results.
-public sealed class ConsoleLogSink : ILogSink
+/// Writes each line to standard error (or the writer given), so standard output stays free for command results.
+public sealed class ConsoleLogSink(TextWriter? writer = null) : ILogSink
 {
     public void Write(LogLevel level, string message) =>
-        Console.Error.WriteLine($"[{Label(level)}] {message}");
+        (writer ?? Console.Error).WriteLine($"[{Label(level)}] {message}");
 
     internal static string Label(LogLevel level) => level switch
     {

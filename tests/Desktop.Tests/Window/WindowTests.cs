@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
         var (exit, output, error) = WindowRun.Run(_home, "play", "--scene", "Render test", "--frames", "120", "--screenshot", file, "--content", RepositoryContent());
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
-        Assert.Contains($"screenshot saved to {file}", output, StringComparison.Ordinal);
+        Assert.Contains($"Screenshot saved to {file}.", error, StringComparison.Ordinal);
         var png = PngImage.Read(file);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
@@ -63,15 +63,6 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("step 2/2: click", output, StringComparison.Ordinal);
         Assert.Contains("finished 'Render test'", output, StringComparison.Ordinal);
         Assert.DoesNotContain("headless", error, StringComparison.Ordinal);
-    }
-
-    [WindowFact]
-    public void A_scene_that_does_not_exist_closes_the_window_with_exit_1_and_its_name()
-    {
-        var (exit, _, error) = WindowRun.Run(_home, "play", "--scene", "Nowhere", "--frames", "5", "--content", RepositoryContent());
-
-        Assert.Equal(1, exit);
-        Assert.Contains("scene 'Nowhere' could not be loaded", error, StringComparison.Ordinal);
     }
 
     [Fact]
