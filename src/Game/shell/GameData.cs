@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Seventeen.Engine;
+using Seventeen.Engine.Storage;
 
 namespace Seventeen.Game.Shell;
 
@@ -7,11 +8,16 @@ namespace Seventeen.Game.Shell;
 /// end of the game. Later scenes' copies remove themselves as they are created.
 public sealed class GameData : Component
 {
+    public const string DefaultName = "Empty";
+
+    /// Where the name the player last gave is remembered between launches.
+    public const string NamePreferenceKey = "player.name";
+
     // One record per running game: kept per world, so worlds side by side (tests) never share one.
     private static readonly ConditionalWeakTable<World, GameData> Records = [];
 
     public int points;
-    public string playerName = "Empty";
+    public string playerName = DefaultName;
 
     /// The kept record, or null before the first one was created (a destroyed record counts as absent).
     public static GameData? Instance => World.Current is { } world ? Of(world) : null;
@@ -29,5 +35,10 @@ public sealed class GameData : Component
         }
         Records.AddOrUpdate(World, this);
         SceneObject.KeepAcrossLoads();
+        // The remembered name is the record's from its creation, before any panel starts and uploads it;
+        // only a record that still has the default name takes it.
+        if (playerName == DefaultName && World.Services.Get<IPreferences>()?.GetString(NamePreferenceKey) is { Length: > 0 } saved
+            && PlayerNameRules.Check(saved, out var name) is null)
+            playerName = name;
     }
 }

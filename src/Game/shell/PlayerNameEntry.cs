@@ -3,13 +3,11 @@ using Seventeen.Engine.Storage;
 
 namespace Seventeen.Game.Shell;
 
-/// The main menu's name box: the name the player submits becomes the player record's name, so the
-/// board lists players rather than a column of "Empty". The name is remembered in the preferences
-/// and given back to the record the next time the game starts.
+/// The main menu's name box: the name the player submits becomes the player record's name and goes up
+/// to the board at once, so the board lists players rather than a column of "Empty". The name is
+/// remembered in the preferences; the record takes it back the next time the game starts.
 public sealed class PlayerNameEntry : Component
 {
-    public const string PreferenceKey = "player.name";
-
     public TextInputField nameInput = null!;
 
     /// Optional: says why a typed name was refused.
@@ -29,7 +27,9 @@ public sealed class PlayerNameEntry : Component
         if (problem is not null) return;
         record.playerName = name;
         nameInput.SetTextWithoutNotify(name);
-        _preferences?.SetString(PreferenceKey, name);
+        _preferences?.SetString(GameData.NamePreferenceKey, name);
+        // The board shows the new name now rather than at the next refresh.
+        Scene.FindFirst<Leaderboard>()?.SetLeaderboardEntry();
     }
 
     protected override void OnEnable() => nameInput.onSubmit.AddListener(_submitted);
@@ -39,12 +39,6 @@ public sealed class PlayerNameEntry : Component
     protected override void OnStart()
     {
         _preferences = World.Services.Get<IPreferences>();
-        var record = GameData.Instance;
-        if (record is null) return;
-        // Only a record that still has the default name takes the remembered one.
-        if (record.playerName == "Empty" && _preferences?.GetString(PreferenceKey) is { Length: > 0 } saved
-            && PlayerNameRules.Check(saved, out var name) is null)
-            record.playerName = name;
-        if (record.playerName != "Empty") nameInput.SetTextWithoutNotify(record.playerName);
+        if (GameData.Instance is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
     }
 }

@@ -35,7 +35,7 @@ public sealed class MainMenuBoardTests
         }
 
         Assert.True(GameData.Instance!.playerName == "Ada", output.ToString());
-        // The start uploads the record as it was ("Empty"); the refresh after typing adds the name.
+        // Enter in the name box uploads the typed name; the refresh uploads it again.
         Assert.True(names.Exists(n => n.Text == "Ada"), string.Join("\n", log.Entries) + output);
     }
 }

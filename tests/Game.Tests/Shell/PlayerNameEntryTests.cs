@@ -1,5 +1,6 @@
 using Seventeen.Engine;
 using Seventeen.Engine.Storage;
+using Seventeen.Engine.XR;
 using Seventeen.Game.Shell;
 
 namespace Seventeen.Game.Tests.Shell;
@@ -17,7 +18,7 @@ public sealed class PlayerNameEntryTests
         public Fixture(string? remembered = null, string recordName = "Empty")
         {
             if (GameData.Instance is { } stale) stale.Destroy(stale.SceneObject);
-            if (remembered is not null) Preferences.SetString(PlayerNameEntry.PreferenceKey, remembered);
+            if (remembered is not null) Preferences.SetString(GameData.NamePreferenceKey, remembered);
             T.World.Services.Set<IPreferences>(Preferences);
             Record = T.World.CreateObject("record").AddComponent<GameData>(r => r.playerName = recordName);
             Input = T.World.CreateObject("input").AddComponent<TextInputField>();
@@ -40,7 +41,7 @@ public sealed class PlayerNameEntryTests
         f.Submit("  Ana Lee ");
         Assert.Equal("Ana Lee", f.Record.playerName);
         Assert.Equal("Ana Lee", f.Input.Text);
-        Assert.Equal("Ana Lee", f.Preferences.GetString(PlayerNameEntry.PreferenceKey));
+        Assert.Equal("Ana Lee", f.Preferences.GetString(GameData.NamePreferenceKey));
         Assert.Equal("", f.Message.Text);
     }
 
@@ -56,7 +57,7 @@ public sealed class PlayerNameEntryTests
         f.Submit(typed);
         Assert.Equal("Bo", f.Record.playerName);
         Assert.Equal(reason, f.Message.Text);
-        Assert.Equal("Bo", f.Preferences.GetString(PlayerNameEntry.PreferenceKey));
+        Assert.Equal("Bo", f.Preferences.GetString(GameData.NamePreferenceKey));
     }
 
     [Theory]
@@ -68,5 +69,60 @@ public sealed class PlayerNameEntryTests
         var f = new Fixture(remembered, preset);
         Assert.Equal(expected, f.Record.playerName);
         Assert.Equal(expected == "Empty" ? "" : expected, f.Input.Text);
+    }
+
+    /// The shipped main menu, as a fresh launch meets it, with a board the test answers by hand.
+    private sealed class Menu
+    {
+        public readonly World World;
+        public readonly MemoryPreferences Preferences = new();
+        public readonly ScriptedLeaderboardClient Board;
+
+        public Menu(string? remembered)
+        {
+            if (remembered is not null) Preferences.SetString(GameData.NamePreferenceKey, remembered);
+            World = GameWorld.Create(RepoContent.Root, new SeededRandom(3), Preferences);
+            Board = new ScriptedLeaderboardClient(World);
+            World.Services.Set<ILeaderboardClient>(Board);
+            World.Scenes.LoadImmediately("Main menu");
+            Frames(2);
+        }
+
+        public TextInputField NameBox => World.Queries.FindFirst<PlayerNameEntry>()!.nameInput;
+
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++) World.Step(TestWorld.Step);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_launch_with_a_remembered_name_uploads_that_name_and_never_the_default()
+    {
+        var menu = new Menu("Cy");
+
+        var upload = Assert.Single(menu.Board.Uploads);
+        Assert.Equal(("Cy", 0), (upload.Name, upload.Score));
+        Assert.Equal("Cy", menu.NameBox.Text);
+
+        // Nor does the board's refresh go up as "Empty" later.
+        menu.World.Queries.FindFirst<Leaderboard>()!.RefreshLeaderboard();
+        Assert.All(menu.Board.Uploads, u => Assert.Equal("Cy", u.Name));
+    }
+
+    [Fact]
+    public void Enter_in_the_name_box_uploads_the_new_name_at_once()
+    {
+        var menu = new Menu(remembered: null);
+        var rig = menu.World.Queries.FindFirst<PlayerRig>()!;
+
+        menu.NameBox.Focus();
+        rig.TypeText("Ana");
+        rig.Submit();
+        menu.Frames(1);
+
+        Assert.Equal(2, menu.Board.Uploads.Count);
+        Assert.Equal(("Ana", 0), (menu.Board.Uploads[1].Name, menu.Board.Uploads[1].Score));
+        Assert.Equal("Ana", menu.Preferences.GetString(GameData.NamePreferenceKey));
     }
 }
