@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using Seventeen.Engine;
+using Seventeen.Engine.Storage;
 
 namespace Seventeen.Game.Shell;
 
@@ -7,6 +9,11 @@ namespace Seventeen.Game.Shell;
 /// controls jump between scenes and set the volume.
 public sealed class GameMenuManager : Component
 {
+    /// The volume the player last set, in hundredths, kept between scenes and launches.
+    public const string VolumePreferenceKey = "menu.volume";
+
+    private static readonly MethodInfo SetVolumeMethod = typeof(GameMenuManager).GetMethod(nameof(SetVolume))!;
+
     public Transform head = null!;
     public float spawnDistance = 2f;
     public float menuHeightOffset = 0.5f;
@@ -19,9 +26,13 @@ public sealed class GameMenuManager : Component
 
     private bool isMenuActive;
     private GameData? gameData;
+    private readonly List<Slider> _volumeSliders = [];
 
     protected override void OnStart()
     {
+        // Before the menu hides: its slider is only found while it shows.
+        FindVolumeSliders();
+        ApplyRememberedVolume();
         if (!setActiveAtStart) menu.SetActive(false);
         gameData = Scene.FindFirst<GameData>();
     }
@@ -50,9 +61,35 @@ public sealed class GameMenuManager : Component
 
     public void SetVolume(float volumeValue)
     {
+        // Remembered even in a scene with nothing to drive, so the next scene and the next launch start from it.
+        World.Services.Get<IPreferences>()?.SetInt(VolumePreferenceKey, (int)MathF.Round(Math.Clamp(volumeValue, 0f, 1f) * 100f));
+        foreach (var slider in _volumeSliders) slider.SetValueWithoutNotify(volumeValue);
+        ApplyVolume(volumeValue);
+    }
+
+    private void ApplyVolume(float volumeValue)
+    {
         if (volume is null) return;
         volume.Weight = volumeValue;
         foreach (var player in videoPlayers) player?.SetDirectAudioVolume(0, volumeValue);
+    }
+
+    /// The sliders that set this menu's volume, so each shows the volume in force.
+    private void FindVolumeSliders()
+    {
+        foreach (var slider in Scene.FindAll<Slider>())
+            foreach (var call in slider.onValueChanged.PersistentCalls)
+                if (ReferenceEquals(call.Target, this) && call.Method == SetVolumeMethod && !_volumeSliders.Contains(slider))
+                    _volumeSliders.Add(slider);
+    }
+
+    private void ApplyRememberedVolume()
+    {
+        var preferences = World.Services.Get<IPreferences>();
+        if (preferences is null || !preferences.HasKey(VolumePreferenceKey)) return;
+        var remembered = Math.Clamp(preferences.GetInt(VolumePreferenceKey), 0, 100) / 100f;
+        foreach (var slider in _volumeSliders) slider.SetValueWithoutNotify(remembered);
+        ApplyVolume(remembered);
     }
 
     public void ToMainMenu() => Scenes.Load("Main menu");

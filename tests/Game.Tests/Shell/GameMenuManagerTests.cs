@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
+using Seventeen.Engine.Storage;
 using Seventeen.Game.Shell;
 
 namespace Seventeen.Game.Tests.Shell;
@@ -118,5 +119,75 @@ public sealed class GameMenuManagerTests
         var f = new Fixture();
         typeof(GameMenuManager).GetMethod(operation)!.Invoke(f.Manager, null);
         Assert.Equal(scene, f.T.World.Scenes.PendingName);
+    }
+
+    /// The shipped scenes on one preference store, as the game keeps it between scenes and launches.
+    private sealed class Played(IPreferences preferences)
+    {
+        public readonly World World = GameWorld.Create(RepoContent.Root, new SeededRandom(2), preferences);
+
+        public void Load(string scene)
+        {
+            World.Scenes.LoadImmediately(scene);
+            World.Step(TestWorld.Step);
+        }
+
+        public List<float> Sliders()
+        {
+            var values = new List<float>();
+            foreach (var slider in World.Queries.FindAll<Slider>())
+                if (slider.Name.Contains("Volume", StringComparison.OrdinalIgnoreCase)) values.Add(slider.Value);
+            // The in-game menu hides at start; its slider is looked at through the menu.
+            foreach (var slider in MenuSliders()) values.Add(slider.Value);
+            return values;
+        }
+
+        public List<Slider> MenuSliders()
+        {
+            var sliders = new List<Slider>();
+            World.Queries.FindFirst<GameMenuManager>()!.menu.GetComponentsInChildren(sliders);
+            return sliders;
+        }
+
+        public (float Grade, float Video) Heard()
+        {
+            var manager = World.Queries.FindFirst<GameMenuManager>()!;
+            return (manager.volume!.Weight, manager.videoPlayers[0]!.GetDirectAudioVolume(0));
+        }
+    }
+
+    [Fact]
+    public void The_volume_set_in_the_menu_holds_in_the_next_scene_and_at_the_next_launch()
+    {
+        var preferences = new MemoryPreferences();
+        var first = new Played(preferences);
+        first.Load("Main menu");
+        var slider = Assert.Single(first.MenuSliders());
+
+        slider.Value = 0.3f;
+        Assert.Equal((0.3f, 0.3f), first.Heard());
+        // Both of the main menu's sliders show it: the start panel's and the in-game menu's.
+        Assert.Equal([0.3f, 0.3f], first.Sliders());
+
+        // A level's in-game menu shows it, and back at the main menu it is in force again.
+        first.Load("Level1");
+        Assert.Equal([0.3f], first.Sliders());
+        first.Load("Main menu");
+        Assert.Equal((0.3f, 0.3f), first.Heard());
+        Assert.Equal([0.3f, 0.3f], first.Sliders());
+
+        var next = new Played(preferences);
+        next.Load("Main menu");
+        Assert.Equal((0.3f, 0.3f), next.Heard());
+        Assert.Equal([0.3f, 0.3f], next.Sliders());
+    }
+
+    [Fact]
+    public void Without_a_remembered_volume_the_scene_starts_with_its_own()
+    {
+        var played = new Played(new MemoryPreferences());
+        played.Load("Main menu");
+        Assert.Equal((1f, 1f), played.Heard());
+        Assert.Equal([1f, 1f], played.Sliders());
     }
 }
