@@ -94,6 +94,7 @@ public sealed partial class World
         AddRoot(KeptScene, obj);
     }
 
+    /// Puts a top-level object on the list of <paramref name="scene"/> (or of the kept objects).
     internal void AddRoot(Scene scene, SceneObject obj)
     {
         obj.Home = scene;
