@@ -35,6 +35,12 @@ internal sealed class DesktopRig
     private Hand? _carryHand;
     private Hand? _restHand;
 
+    // Each scene gets its own rig, so a trigger or grip already held when this one begins was pressed in
+    // the scene before: it must come up before it acts here, or one click would also click what the new
+    // scene puts under the crosshair.
+    private bool _triggerHeldOver = true;
+    private bool _gripHeldOver = true;
+
     private int _pokeFrame = -1;
     private Vector3 _pokeSurface;
     private Vector3 _pokeDirection;
@@ -206,8 +212,9 @@ internal sealed class DesktopRig
     private void Trigger(InputSnapshot input, bool keys)
     {
         PartialTrigger = Math.Clamp(PartialTrigger + (input.Wheel * Options.WheelStep), 0f, 1f);
-        var value = Down(DesktopAction.Trigger, input, keys) ? 1f : PartialTrigger;
-        value = MathF.Max(value, input.TriggerAxis(GamepadAxis.RightTrigger));
+        var held = MathF.Max(Down(DesktopAction.Trigger, input, keys) ? 1f : 0f, input.TriggerAxis(GamepadAxis.RightTrigger));
+        if (HeldOver(ref _triggerHeldOver, held >= InputAction.PressThreshold, Pressed(DesktopAction.Trigger, input, keys))) held = 0f;
+        var value = MathF.Max(held, PartialTrigger);
         TriggerValue = value;
         ActiveHand.SetTrigger(value);
     }
@@ -236,6 +243,7 @@ internal sealed class DesktopRig
         }
 
         var down = Down(DesktopAction.Grip, input, keys);
+        if (HeldOver(ref _gripHeldOver, down, Pressed(DesktopAction.Grip, input, keys))) down = false;
         var pressed = down && !_gripWasDown;
         var released = !down && _gripWasDown;
         _gripWasDown = down;
@@ -392,6 +400,13 @@ internal sealed class DesktopRig
         var interactable = obj.GetComponentInParent<Interactable>();
         if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
         return InReach(hand, SurfaceHit.Point) ? Affordance.Push : Affordance.Select;
+    }
+
+    /// True while a control held since before this rig began is still held; a release or a fresh press ends it.
+    private static bool HeldOver(ref bool heldOver, bool down, bool pressedNow)
+    {
+        if (heldOver && (!down || pressedNow)) heldOver = false;
+        return heldOver;
     }
 
     private bool Down(DesktopAction action, InputSnapshot input, bool keys) => Bindings.IsDown(action, input, keys);

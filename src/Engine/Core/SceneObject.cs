@@ -39,7 +39,21 @@ public sealed class SceneObject
     /// Part of the running world (a template or an object still being built is not).
     public bool IsLive { get; internal set; }
 
-    public bool IsKeptAcrossLoads { get; internal set; }
+    /// Survives scene loads: its top-level ancestor (or itself) is kept.
+    public bool IsKeptAcrossLoads => Root.Home == World.KeptScene;
+
+    /// The top-level list this object is on while it is a live root: its scene's, or the kept objects'.
+    internal Scene? Home { get; set; }
+
+    private SceneObject Root
+    {
+        get
+        {
+            var t = Transform;
+            while (t.Parent is not null) t = t.Parent;
+            return t.SceneObject;
+        }
+    }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -129,7 +143,11 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal void OnParentChanged() => RefreshActive();
+    internal void OnParentChanged(Transform? previous)
+    {
+        if (IsLive) World.Reroot(this, previous);
+        RefreshActive();
+    }
 
     // Lists for the objects whose shown state changed in one refresh; refreshes nest when a callback
     // shows or hides something, so each depth takes its own list.

@@ -8,13 +8,15 @@ public sealed partial class World
     private readonly List<Component> _startBatch = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly List<SceneObject> _kept = [];
     private bool _hasDeadComponents;
     private long _nextCreationOrder;
 
-    internal IReadOnlyList<SceneObject> KeptRoots => _kept;
+    /// Holds the top-level objects kept across loads; never loaded or unloaded itself.
+    internal Scene KeptScene { get; } = new("kept across loads");
 
-    public IReadOnlyList<SceneObject> KeptObjects => _kept;
+    internal IReadOnlyList<SceneObject> KeptRoots => KeptScene.RootList;
+
+    public IReadOnlyList<SceneObject> KeptObjects => KeptScene.RootList;
 
     /// Every live component, in creation order.
     public IReadOnlyList<Component> Components => _components;
@@ -78,7 +80,7 @@ public sealed partial class World
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            scene.RootList.Add(roots[i]);
+            AddRoot(scene, roots[i]);
             MakeLive(roots[i]);
         }
         for (var i = 0; i < roots.Count; i++) roots[i].RefreshActive();
@@ -86,11 +88,38 @@ public sealed partial class World
 
     internal void Keep(SceneObject obj)
     {
-        if (obj.IsKeptAcrossLoads) return;
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, keepWorldPose: true);
-        Scenes.Active.RootList.Remove(obj);
-        obj.IsKeptAcrossLoads = true;
-        _kept.Add(obj);
+        if (obj.Home == KeptScene) return;
+        obj.Home?.RootList.Remove(obj);
+        AddRoot(KeptScene, obj);
+    }
+
+    /// Puts a top-level object on the list of <paramref name="scene"/> (or of the kept objects).
+    internal void AddRoot(Scene scene, SceneObject obj)
+    {
+        obj.Home = scene;
+        scene.RootList.Add(obj);
+    }
+
+    /// Keeps the top-level lists in step with a parent change of a live object. A new child leaves
+    /// the list it was on; a new root joins the list of the root it was under (let go of by a kept
+    /// object it stays kept, let go of by a scene object it goes with the scene).
+    internal void Reroot(SceneObject obj, Transform? previous)
+    {
+        var parent = obj.Transform.Parent;
+        if (previous is null)
+        {
+            obj.Home?.RootList.Remove(obj);
+            obj.Home = null;
+        }
+        if (parent is null && previous is not null)
+        {
+            var t = previous;
+            while (t.Parent is not null) t = t.Parent;
+            AddRoot(t.SceneObject.Home ?? Scenes.Active, obj);
+        }
+        // Moved out of a destroyed tree, it would no longer be reached when that tree goes.
+        if (obj.IsDestroyed) _destroyQueue.Add(obj);
     }
 
     public void Destroy(SceneObject obj)
@@ -137,7 +166,7 @@ public sealed partial class World
         obj.ForceInactive();
         RemoveTree(obj);
         if (obj.Transform.Parent is not null) obj.Transform.DetachSilently();
-        else if (!Scenes.Active.RootList.Remove(obj)) _kept.Remove(obj);
+        else obj.Home?.RootList.Remove(obj);
     }
 
     private void RemoveTree(SceneObject obj)

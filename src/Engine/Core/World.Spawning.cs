@@ -24,7 +24,7 @@ public sealed partial class World
 
     private SceneObject Bring(SceneObject copy, Transform? parent)
     {
-        if (parent is null) Scenes.Active.RootList.Add(copy);
+        if (parent is null) AddRoot(Scenes.Active, copy);
         MakeLive(copy);
         copy.RefreshActive();
         return copy;

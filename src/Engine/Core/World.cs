@@ -89,7 +89,7 @@ public sealed partial class World
         _current = this;
         var obj = new SceneObject(this, name);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
-        else Scenes.Active.RootList.Add(obj);
+        else AddRoot(Scenes.Active, obj);
         MakeLive(obj);
         obj.RefreshActive();
         return obj;

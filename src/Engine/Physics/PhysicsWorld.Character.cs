@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private const int SlideIterations = 4;
     private const float Separation = 1e-3f;
 
+    // Below this share of the blocked motion, a slide along an edge counts as nearly head-on.
+    private const float HeadOnSlideShare = 0.5f;
+
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private CharacterController? _mover;
 
@@ -103,8 +106,27 @@ public sealed partial class PhysicsWorld
                 plane = new Vector3(normal.X, 0f, normal.Z);
                 plane = plane.LengthSquared() > 1e-8f ? Vector3.Normalize(plane) : -dir;
             }
+            var blocked = remaining;
             remaining -= plane * Vector3.Dot(remaining, plane);
+            if (level && kind == MoveContacts.Sides) remaining = AroundEdge(cc, p, blocked, remaining);
         }
+    }
+
+    /// Walking nearly straight at an edge (a table's corner, a pillar's side), the plain slide starts from
+    /// almost nothing and the body seems stuck there for a second. When the obstacle ends within a body
+    /// radius on the side the slide points to and the way on is free there, the body goes that way at full
+    /// pace instead. A flat face met head-on gives no side to go to, and a face that goes on, or a wall beside,
+    /// keeps the plain slide.
+    private Vector3 AroundEdge(CharacterController cc, Vector3 p, Vector3 blocked, Vector3 slid)
+    {
+        var want = blocked.Length();
+        var along = slid.Length();
+        if (along >= want * HeadOnSlideShare || along < want * 1e-3f) return slid;
+        var side = slid / along;
+        var shift = cc.Radius + cc.skinWidth;
+        if (Sweep(cc, p, side, shift + cc.skinWidth, out _, out _, out _)) return slid;
+        if (Sweep(cc, p + (side * shift), blocked / want, want + cc.skinWidth, out _, out _, out _)) return slid;
+        return side * want;
     }
 
     /// Moves straight along <paramref name="dir"/> by <paramref name="distance"/>, or less when something is

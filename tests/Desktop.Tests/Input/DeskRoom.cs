@@ -7,25 +7,28 @@ using Seventeen.Engine.XR;
 namespace Seventeen.Desktop.Tests.Input;
 
 /// A floor and the real player rig at the origin looking along +Z, driven through the desktop rig by
-/// synthetic input, one world step per <see cref="Frame"/>.
+/// synthetic input, one world step per <see cref="Frame"/>. Like the window, every scene loaded later
+/// gets a fresh player rig (at the origin) and desktop rig, while the input and what is held carry on.
 internal sealed class DeskRoom
 {
     // Named in full, so a project-wide using of this namespace never makes a duplicate here.
     public readonly Seventeen.Testing.TestWorld T = new();
-    public readonly PlayerRig Rig;
-    public readonly DesktopRig Desk;
     public readonly InputSnapshot Input = new();
 
     public DeskRoom(RigOptions? options = null, BindingTable? bindings = null)
     {
         var floor = World.CreateObject("Floor", new Vector3(0, -0.5f, 0));
         floor.AddComponent<BoxCollider>(b => b.size = new Vector3(40, 1, 40));
-        Rig = PlayerRigBuilder.Build(World, Vector3.Zero);
-        Desk = new DesktopRig(World, Rig, bindings ?? BindingTable.Defaults(), options ?? new RigOptions());
+        Enter(bindings ?? BindingTable.Defaults(), options ?? new RigOptions());
+        World.Scenes.Loaded += _ => Enter(Desk.Bindings, Desk.Options);
         Idle(5);
     }
 
     public World World => T.World;
+
+    public PlayerRig Rig { get; private set; } = null!;
+
+    public DesktopRig Desk { get; private set; } = null!;
 
     /// One frame: the input is what <paramref name="set"/> puts in a fresh frame (held inputs stay held).
     public HostRequest Frame(Action<InputSnapshot>? set = null)
@@ -58,6 +61,21 @@ internal sealed class DeskRoom
         return r;
     }
 
+    /// Scene roots: a floor and a panel 2 m ahead at eye height whose one button sits right under the crosshair.
+    public static List<SceneObject> PanelScene(World world, out UIButton button)
+    {
+        var floor = world.CreateDetached("Floor");
+        floor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(b => b.size = new Vector3(40, 1, 40));
+        var panel = world.CreateDetached("Panel");
+        panel.Transform.LocalPosition = new Vector3(0, PlayerRigBuilder.EyeHeight, 2f);
+        panel.AddComponent<Canvas>(c => c.Size = new Vector2(1f, 0.5f));
+        var knob = world.CreateDetached("Button");
+        knob.Transform.SetParent(panel.Transform, keepWorldPose: false);
+        button = knob.AddComponent<UIButton>(b => b.Rect = new UIRect(400, 200, 200, 100));
+        return [floor, panel];
+    }
+
     public Grabbable Item(string name, Vector3 position, string tag = "Untagged")
     {
         var obj = World.CreateObject(name, position);
@@ -88,5 +106,11 @@ internal sealed class DeskRoom
         var panel = World.CreateObject("Panel", canvasPosition);
         canvas = panel.AddComponent<Canvas>(c => c.Size = new Vector2(1f, 0.5f));
         return World.CreateObject("Button", panel.Transform).AddComponent<UIButton>(b => b.Rect = new UIRect(400, 150, 200, 100));
+    }
+
+    private void Enter(BindingTable bindings, RigOptions options)
+    {
+        Rig = PlayerRigBuilder.Build(World, Vector3.Zero);
+        Desk = new DesktopRig(World, Rig, bindings, options);
     }
 }

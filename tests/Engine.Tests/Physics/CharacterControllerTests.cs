@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
+using Seventeen.Engine.XR;
 using static Seventeen.Engine.Tests.Physics.PhysicsScene;
 
 namespace Seventeen.Engine.Tests.Physics;
@@ -134,5 +135,117 @@ public class CharacterControllerTests
 
         Assert.True(player.Transform.Position.Z > 2.5f);
         Assert.Equal(crateAt, crate.Transform.Position, new Vector3Tolerance(0.01f));
+    }
+
+    /// Closest the eyes may come to anything solid: the near plane never reaches a wall and the view never
+    /// fills with one surface.
+    private const float HeadMargin = 0.2f;
+
+    // Where a player walking through the rig (as the desktop and the bot do) ends up against obstacles:
+    // the case, the walk in the rig's frame, seconds, whether the body must come to rest, and what must
+    // hold of the final feet position.
+    public static TheoryData<string, Vector2, float, bool, Func<Vector3, bool>> ObstacleWalks => new()
+    {
+        { "diagonal into a wall", new Vector2(1f, 1f), 3f, false, p => p.X > 2.6f && p.Z is > 1.6f and < 1.66f },
+        { "diagonal into a turned wall", new Vector2(0f, 1f), 3f, false, p => p.X < -1.1f },
+        { "backwards along a wall out of view", new Vector2(-1f, -1f), 3f, false, p => p.X < -2.6f && p.Z is < -1.6f and > -1.66f },
+        { "at a slant along a table", new Vector2(0.5f, 1f), 3f, false, p => p.X > 1.8f },
+        { "into a square pillar's edge", new Vector2(0f, 1f), 3f, false, p => p.Z > 3f },
+        { "into a round pillar off its middle", new Vector2(0f, 1f), 3f, false, p => p.Z > 3f },
+        { "straight at a table's corner", new Vector2(0f, 1f), 1.5f, false, p => p.Z > 1.6f },
+        { "straight at a pillar's corner", new Vector2(0f, 1f), 1.5f, false, p => p.Z > 1.6f },
+        { "straight at a doorway's jamb", new Vector2(0f, 1f), 2f, false, p => p.Z > 2.2f },
+        { "straight into a wall", new Vector2(0f, 1f), 3f, true, p => MathF.Abs(p.X) < 1e-3f && p.Z is > 1.6f and < 1.66f },
+        { "into a square corner", new Vector2(1f, 1f), 3f, true, p => Vector3.Distance(p, new Vector3(0.65f, p.Y, 1.65f)) < 0.03f },
+        { "into a narrow corner", new Vector2(0f, 1f), 3f, true, p => p.Z is > 1.4f and < 2.3f && MathF.Abs(p.X) < 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ObstacleWalks))]
+    public void The_body_slides_along_obstacles_stops_still_in_corners_and_keeps_the_head_off_them(
+        string obstacle, Vector2 walk, float seconds, bool comesToRest, Func<Vector3, bool> endsWell)
+    {
+        var t = new TestWorld();
+        Floor(t.World);
+        Obstacle(t.World, obstacle);
+        var rig = PlayerRigBuilder.Build(t.World, Vector3.Zero);
+        t.Frames(5);
+
+        var near = new List<Collider>();
+        var frames = (int)(seconds / TestWorld.Step);
+        var track = new List<Vector3>();
+        for (var i = 0; i < frames; i++)
+        {
+            rig.Walk(walk, TestWorld.Step);
+            t.Frames(1);
+            track.Add(rig.Transform.Position);
+            near.Clear();
+            t.World.Physics.OverlapSphere(rig.head.Position, HeadMargin, near, includeTriggers: false);
+            near.Remove(rig.body!);
+            Assert.True(near.Count == 0, $"{obstacle}: the head came within {HeadMargin} m of {near.FirstOrDefault()?.Name} at {rig.head.Position}");
+        }
+
+        var end = rig.Transform.Position;
+        Assert.True(endsWell(end), $"{obstacle}: the player ended at {end}");
+        if (!comesToRest) return;
+        var drift = 0f;
+        for (var i = track.Count - 32; i < track.Count; i++) drift = MathF.Max(drift, Vector3.Distance(track[i], end));
+        Assert.True(drift < 1e-3f, $"{obstacle}: the player still moved {drift} m in the last half second, at {end}");
+    }
+
+    private static void Obstacle(World world, string name)
+    {
+        switch (name)
+        {
+            case "diagonal into a wall":
+                Box(world, "Wall", new Vector3(0f, 1.5f, 2f), new Vector3(10f, 3f, 0.2f));
+                break;
+            case "diagonal into a turned wall":
+                Box(world, "Wall", new Vector3(0f, 1.5f, 2.5f), new Vector3(10f, 3f, 0.2f)).Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+                break;
+            case "into a square pillar's edge":
+                Box(world, "Pillar", new Vector3(0.3f, 1.5f, 2f), new Vector3(0.4f, 3f, 0.4f));
+                break;
+            case "into a round pillar off its middle":
+                world.CreateObject("Pillar", new Vector3(0.15f, 1.5f, 2f)).AddComponent<CapsuleCollider>(c =>
+                {
+                    c.radius = 0.2f;
+                    c.height = 3f;
+                });
+                break;
+            case "at a slant along a table":
+                Box(world, "Table", new Vector3(0.5f, 0.4f, 1.5f), new Vector3(2.4f, 0.8f, 0.7f));
+                break;
+            case "straight at a table's corner":
+                // The body's middle walks 2 mm to the left of the table's left side.
+                Box(world, "Table", new Vector3(0.002f + 0.6f, 0.4f, 1.85f), new Vector3(1.2f, 0.8f, 0.7f));
+                break;
+            case "straight at a pillar's corner":
+                // And 2 mm to the right of a pillar's right side.
+                Box(world, "Pillar", new Vector3(-0.002f - 0.2f, 1.5f, 1.7f), new Vector3(0.4f, 3f, 0.4f));
+                break;
+            case "straight at a doorway's jamb":
+                // A 1.1 m gap whose left jamb stands 1 cm to the left of the body's middle.
+                Box(world, "Wall left", new Vector3(-0.01f - 2f, 1.5f, 2f), new Vector3(4f, 3f, 0.2f));
+                Box(world, "Wall right", new Vector3(1.1f + 2f, 1.5f, 2f), new Vector3(4f, 3f, 0.2f));
+                break;
+            case "straight into a wall":
+                Box(world, "Wall", new Vector3(0f, 1.5f, 2f), new Vector3(10f, 3f, 0.2f));
+                break;
+            case "backwards along a wall out of view":
+                Box(world, "Wall", new Vector3(0f, 1.5f, -2f), new Vector3(10f, 3f, 0.2f));
+                break;
+            case "into a square corner":
+                Box(world, "Wall ahead", new Vector3(0f, 1.5f, 2f), new Vector3(10f, 3f, 0.2f));
+                Box(world, "Wall right", new Vector3(1f, 1.5f, 0f), new Vector3(0.2f, 3f, 10f));
+                break;
+            default:
+                // Two 3 m walls meeting 2.5 m ahead at 50 degrees; the walk goes straight into the point between them.
+                var half = 25f * MathF.PI / 180f;
+                var along = new Vector3(MathF.Sin(half), 0f, MathF.Cos(half)) * 1.5f;
+                Box(world, "Left", new Vector3(-along.X, 1.5f, 2.5f - along.Z), new Vector3(0.2f, 3f, 3f)).Transform.EulerAngles = new Vector3(0f, 25f, 0f);
+                Box(world, "Right", new Vector3(along.X, 1.5f, 2.5f - along.Z), new Vector3(0.2f, 3f, 3f)).Transform.EulerAngles = new Vector3(0f, -25f, 0f);
+                break;
+        }
     }
 }
