@@ -338,8 +338,10 @@ internal sealed class GameWindow : IDisposable
 
     private void OnSceneFailed(string name, SceneLoadException ex)
     {
-        _hud.Notify($"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
-        if (_rig is null || Scripted)
+        // With a scene running the player stays in it, demo or not; the log has the reason.
+        var notice = _rig is not null ? _world.Scenes.FailureNotice : null;
+        _hud.Notify(notice ?? $"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
+        if (_rig is null || (Scripted && !_options.Autoplay))
         {
             _error.WriteLine($"scene '{name}' could not be loaded: {ex.Message}");
             _exitCode = 1;
