@@ -29,7 +29,11 @@ public sealed class InteractionRoom
         for (var c = 0; c < 5; c++)
         {
             var panel = World.CreateObject($"Panel {c}", new Vector3(-4 + (c * 2f), 1.5f, 6f));
-            _canvases[c] = panel.AddComponent<Canvas>(k => k.Size = new Vector2(1.5f, 1f));
+            _canvases[c] = panel.AddComponent<Canvas>(k =>
+            {
+                k.Size = new Vector2(1.5f, 1f);
+                k.ClickDistance = 10f; // the rays work the far panels too
+            });
             for (var b = 0; b < 4; b++)
                 World.CreateObject($"Button {c}.{b}", panel.Transform)
                     .AddComponent<UIButton>(u => u.Rect = new UIRect(100 + (b % 2 * 700), 100 + (b / 2 * 450), 500, 350));

@@ -171,6 +171,7 @@ internal sealed class DesktopRig
         var direction = head.Forward;
         var hand = ActiveHand;
         var reach = hand.ray?.maxDistance ?? 10f;
+        _world.UI.HoverPointer = hand.ray?.pointerId ?? -1;
 
         HasSurfaceHit = false;
         _hits.Clear();

@@ -331,9 +331,10 @@ internal sealed class GameWindow : IDisposable
 
     private void OnSceneFailed(string name, SceneLoadException ex)
     {
-        _hud.Notify($"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
-        // The scene manager has logged why; with nothing to play, the window closes with an exit code.
-        if (_rig is null || Scripted)
+        // With a scene running the player stays in it, demo or not; the log has the reason.
+        var notice = _rig is not null ? _world.Scenes.FailureNotice : null;
+        _hud.Notify(notice ?? $"Scene '{name}' could not be loaded (see the log).", Raylib.GetTime(), 8f);
+        if (_rig is null || (Scripted && !_options.Autoplay))
         {
             _exitCode = 1;
             _closingFrames = Scripted ? 0 : 240;

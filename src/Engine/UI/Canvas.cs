@@ -8,8 +8,13 @@ namespace Seventeen.Engine;
 /// corner, x right and y down, <see cref="PixelsPerMeter"/> to the metre. The panel is one-sided: rays from
 /// behind pass through, as a sheet seen edge-on or from the back offers nothing to press.
 /// A disabled canvas (<see cref="Component.Enabled"/> false) draws nothing and takes no hits.
+/// A panel with a visible background is solid: a ray between its elements stops on the panel itself.
 public sealed class Canvas : Component
 {
+    /// Rays farther than this from the panel do not work it: beyond about two and a half metres a
+    /// panel's text is too small to read in the window, so it should not be clicked unread either.
+    public const float DefaultClickDistance = 2.5f;
+
     private Vector2 _size = new(1f, 0.75f);
     private float _pixelsPerMeter = 1000f;
     private Color _backgroundColor = Color.Clear;
@@ -48,6 +53,9 @@ public sealed class Canvas : Component
         }
     }
 
+    /// How far along a ray, in metres, the panel still takes hits; its texts are sized to be read from there.
+    public float ClickDistance { get; set; } = DefaultClickDistance;
+
     /// Width and height in pixels.
     public Vector2 PixelSize => _size * _pixelsPerMeter;
 
@@ -69,15 +77,16 @@ public sealed class Canvas : Component
         return LocalToPixel(local);
     }
 
-    /// Where the ray meets the plane from the front within <paramref name="maxDistance"/>, and the topmost
-    /// element there that takes rays. Misses when the canvas is disabled or hidden, the ray starts behind
-    /// the panel, the point is outside it (except on an open dropdown's list), or no element is there.
+    /// Where the ray meets the plane from the front within <paramref name="maxDistance"/> and the
+    /// <see cref="ClickDistance"/>, and the topmost element there that takes rays (none on a solid
+    /// panel's bare background). Misses when the canvas is disabled or hidden, the ray starts behind the
+    /// panel, the point is outside it (except on an open dropdown's list), or a clear panel has no element there.
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out UIHit hit)
     {
         hit = default;
         if (!IsActiveAndEnabled) return false;
         if (!IntersectPlane(origin, direction, frontOnly: true, out var pixel, out var point, out var distance)) return false;
-        if (distance > maxDistance) return false;
+        if (distance > maxDistance || distance > ClickDistance) return false;
 
         var open = World.ExistingUI?.OpenDropdown;
         if (open is not null && open.Canvas == this && open.IsActiveAndEnabled)
@@ -93,8 +102,8 @@ public sealed class Canvas : Component
         var size = PixelSize;
         if (pixel.X < 0f || pixel.Y < 0f || pixel.X > size.X || pixel.Y > size.Y) return false;
         var element = HitTest(Transform, Vector2.Zero, pixel, root: true);
-        if (element is null) return false;
-        hit = new UIHit(this, element, ControlOf(element), point, distance, pixel, -1);
+        if (element is null && !(_backgroundColor.A > 0f)) return false;
+        hit = new UIHit(this, element, element is null ? null : ControlOf(element), point, distance, pixel, -1);
         return true;
     }
 

@@ -17,6 +17,7 @@ public sealed class UISystem : IFrameSystem
     private readonly List<GridLayout> _grids = [];
     private readonly UIPointer?[] _pointers = new UIPointer?[MaxPointers];
     private long _layoutFrame = -1;
+    private int _hoverPointer = -1;
 
     internal UISystem(World world) => _world = world;
 
@@ -27,6 +28,22 @@ public sealed class UISystem : IFrameSystem
     public TextInputField? Focused { get; private set; }
 
     public Dropdown? OpenDropdown { get; private set; }
+
+    /// The one pointer that hovers (and so lights) controls, or -1 for every pointer. A desktop player
+    /// aims one hand at a time; the other hand's ray, pointing elsewhere, must not light a second button.
+    /// The other pointers still press what they point at.
+    public int HoverPointer
+    {
+        get => _hoverPointer;
+        set
+        {
+            if (_hoverPointer == value) return;
+            _hoverPointer = value;
+            if (value < 0) return;
+            for (var i = 0; i < _pointers.Length; i++)
+                if (_pointers[i] is { } p && p.Id != value) SetHovered(p, null, -1);
+        }
+    }
 
     /// Casts a pointer's ray; the nearest canvas hit becomes what the pointer rests on (hover) and,
     /// while it drags a slider, moves the slider.
@@ -51,7 +68,8 @@ public sealed class UISystem : IFrameSystem
 
         pointer.HasHit = found;
         pointer.Hit = hit;
-        SetHovered(pointer, found ? hit.Control : null, found ? hit.OptionIndex : -1);
+        var hovers = found && (_hoverPointer < 0 || _hoverPointer == pointerId);
+        SetHovered(pointer, hovers ? hit.Control : null, hovers ? hit.OptionIndex : -1);
 
         var slider = pointer.Dragging;
         if (slider is not null && slider.Canvas is { } canvas && canvas.TryGetPlanePixel(origin, direction, out var pixel))
@@ -225,7 +243,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     private static bool StillThere(in UIHit hit) =>
-        hit.Canvas is not null && hit.Canvas.IsActiveAndEnabled && hit.Element is not null && hit.Element.IsActiveAndEnabled;
+        hit.Canvas is not null && hit.Canvas.IsActiveAndEnabled && (hit.Element is null || hit.Element.IsActiveAndEnabled);
 
     private void EndEdit()
     {

@@ -122,7 +122,7 @@ public sealed partial class Bot
         var rect = element.AbsoluteRect;
         var target = canvas.PixelToWorld(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
         var ray = Hand.ray ?? throw new BotStepFailedException("the hand has no ray");
-        yield return AimRay(ray, target);
+        yield return AimAtCanvas(ray, canvas, target);
         var hovered = World.UI.GetHovered(ray.pointerId);
         if (hovered is null) throw new BotStepFailedException($"the ray does not reach '{element.Name}'" + Blocker(ray));
         if (hovered != element) throw new BotStepFailedException($"the ray points at '{hovered.Name}', not '{element.Name}'");
@@ -228,6 +228,19 @@ public sealed partial class Bot
     {
         if (Vector3.Distance(Rig.head.Position, point) > ray.maxDistance - 0.5f)
             yield return WalkTo(point, ray.maxDistance * 0.5f);
+        Rig.LookAt(point);
+        Hand.PointAt(point);
+        yield return null;
+    }
+
+    /// Comes in front of the canvas within its click distance of a point on it, and points the ray there.
+    private IEnumerator AimAtCanvas(RayInteractor ray, Canvas canvas, Vector3 point)
+    {
+        var reach = MathF.Min(ray.maxDistance, canvas.ClickDistance);
+        var facing = canvas.Transform.Forward;
+        var behind = Vector3.Dot(Rig.head.Position - point, facing) > 0f;
+        if (behind) yield return WalkTo(point - (facing * (reach * 0.5f)), 0.3f);
+        else if (Vector3.Distance(Rig.head.Position, point) > reach - 0.5f) yield return WalkTo(point, reach * 0.5f);
         Rig.LookAt(point);
         Hand.PointAt(point);
         yield return null;

@@ -47,6 +47,7 @@ public sealed class CanvasRaycastTests
         "from behind",
         "pointing away",
         "beyond the reach",
+        "beyond the panel's click distance",
         "canvas disabled",
         "canvas object hidden",
         "button hidden",
@@ -71,6 +72,7 @@ public sealed class CanvasRaycastTests
             case "from behind": (origin, direction) = (origin + (2f * direction), -direction); break;
             case "pointing away": direction = -direction; break;
             case "beyond the reach": reach = 0.9f; break;
+            case "beyond the panel's click distance": s.Canvas.ClickDistance = 0.9f; break;
             case "canvas disabled": s.Canvas.Enabled = false; break;
             case "canvas object hidden": s.CanvasObject.SetActive(false); break;
             case "button hidden": button.SceneObject.SetActive(false); break;
@@ -83,6 +85,69 @@ public sealed class CanvasRaycastTests
         Assert.Null(s.UI.GetHovered(0));
         Assert.False(s.UI.Press(0));
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_solid_panel_stops_a_ray_between_its_buttons_on_no_button_and_a_press_there_clicks_nothing()
+    {
+        var s = new UIScene();
+        var upper = s.Add<UIButton>("upper", new UIRect(100f, 100f, 800f, 150f));
+        var lower = s.Add<UIButton>("lower", new UIRect(100f, 300f, 800f, 150f));
+        var clicks = 0;
+        upper.onClick.AddListener(() => clicks++);
+        lower.onClick.AddListener(() => clicks++);
+        var gap = new Vector2(500f, 275f);
+
+        // A clear canvas is no surface: the ray goes through its gaps.
+        Assert.False(s.Point(0, gap));
+
+        s.Canvas.BackgroundColor = new Color(0.1f, 0.1f, 0.1f, 0.9f);
+        Assert.True(s.Point(0, gap));
+        Assert.True(s.UI.TryGetHit(0, out var hit));
+        Assert.Same(s.Canvas, hit.Canvas);
+        Assert.Null(hit.Element);
+        Assert.Null(hit.Control);
+        Assert.Null(s.UI.GetHovered(0));
+        Assert.True(s.UI.Press(0)); // taken by the panel, not passed to the world behind it
+        s.UI.Release(0);
+        Assert.Equal(0, clicks);
+        Assert.False(upper.IsHovered || lower.IsHovered);
+
+        Assert.True(s.ClickAt(new Vector2(500f, 320f)));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void With_a_hover_pointer_named_only_that_pointer_lights_a_control_and_the_others_still_press()
+    {
+        var s = new UIScene();
+        var a = s.Add<UIButton>("a", new UIRect(100f, 100f, 300f, 300f));
+        var b = s.Add<UIButton>("b", new UIRect(600f, 600f, 300f, 300f));
+        var clicks = 0;
+        a.onClick.AddListener(() => clicks++);
+        var onA = new Vector2(250f, 250f);
+        var onB = new Vector2(750f, 750f);
+
+        // Unnamed, every pointer lights its own control.
+        s.Point(0, onA);
+        s.Point(1, onB);
+        Assert.True(a.IsHovered && b.IsHovered);
+
+        s.UI.HoverPointer = 1;
+        Assert.False(a.IsHovered);
+        Assert.True(b.IsHovered);
+        s.Point(0, onA);
+        s.Point(1, onB);
+        Assert.Null(s.UI.GetHovered(0));
+        Assert.Equal([b], new[] { a, b }.Where(x => x.IsHovered));
+        Assert.True(s.UI.Press(0));
+        s.UI.Release(0);
+        Assert.Equal(1, clicks);
+
+        s.UI.HoverPointer = 0;
+        s.Point(0, onA);
+        s.Point(1, onB);
+        Assert.Equal([a], new[] { a, b }.Where(x => x.IsHovered));
     }
 
     [Fact]

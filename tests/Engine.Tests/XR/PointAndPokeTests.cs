@@ -10,7 +10,7 @@ public sealed class PointAndPokeTests
     public void A_ray_and_a_trigger_press_click_the_button_under_it_once()
     {
         var room = new XRRoom();
-        var button = room.Button(new Vector3(0, 1.5f, 3f), out var canvas);
+        var button = room.Button(new Vector3(0, 1.5f, 2f), out var canvas);
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
         var centre = canvas.PixelToWorld(new Vector2(500, 200));
