@@ -77,7 +77,7 @@ public sealed class AcknowledgementTests
         Assert.Equal("0 of 6 sorted", count.Text);
         Assert.False(note.ActiveSelf);
 
-        DropInto(scene, "Bottle", "Plastic bin");
+        DropInto(scene, "Plastic bottle", "Plastic bin");
         DropInto(scene, "Glass bottle", "Glass bin");
 
         Assert.Equal("2 of 6 sorted", count.Text);
