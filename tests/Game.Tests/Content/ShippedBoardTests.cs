@@ -61,21 +61,8 @@ public sealed class ShippedBoardTests
     {
         var scene = new ShippedScene(sceneName);
         var button = scene.World.Queries.FindAll<UIButton>().First(b => b.Name == buttonName);
-        var canvas = button.Canvas!;
-        var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
-        var start = canvas.Transform.Position - (canvas.Transform.Forward * 1.5f);
-        rig.Transform.Position = new Vector3(start.X, 0f, start.Z);
-        var rect = button.AbsoluteRect;
-        var point = canvas.PixelToWorld(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
-        scene.Frames(0.1f);
 
-        rig.LookAt(point);
-        rig.rightHand.PointAt(point);
-        scene.Frames(0.1f);
-
-        var ray = rig.rightHand.ray!;
-        Assert.True(ray.IsOverUI, $"the ray at '{buttonName}' hit {(ray.HasHit ? "a collider" : "nothing")} instead of the button");
-        Assert.Same(button, ray.UIHit.Control);
+        Assert.Same(button, scene.PointAt(button));
     }
 
     private static bool IsWalkable(Canvas canvas) =>

@@ -24,7 +24,9 @@ public sealed class AcknowledgementTests
 
         Assert.True(Note(panel, shown).ActiveSelf);
         Assert.False(Note(panel, other).ActiveSelf);
-        scene.Frames(0.6f);
+        // The mark lies over the whole board but lets the pointer through to the answers.
+        Assert.Same(panel.answerButtons[0], scene.PointAt(panel.answerButtons[0]));
+        scene.Frames(0.4f);
         Assert.False(Note(panel, shown).ActiveSelf);
     }
 
