@@ -31,6 +31,9 @@ public sealed class GarbageManagement : Component
 
     public bool GameCompleted() => gameCompleted;
 
+    /// Pieces taken so far, for the count shown over the bins.
+    public int SortedCount() => totalGarbageCount;
+
     // At creation, before any start, so a bin hidden later by another component keeps its handler.
     protected override void OnCreate()
     {

@@ -33,6 +33,13 @@ public sealed class ThoughtProvokingPanel : Component
     [Required]
     public UIButton resetButton = null!;
 
+    // For the board's acknowledgements: an answer worth its question's best points counts as right.
+    public GameEvent answeredRight = new();
+    public GameEvent answeredWrong = new();
+
+    /// A run has ended below the best score: the board points the player to its reset button.
+    public GameEvent endedBelowBest = new();
+
     private readonly List<int> questionIndices = [];
     private int currentQuestionIndex;
     private int score;
@@ -73,14 +80,16 @@ public sealed class ThoughtProvokingPanel : Component
     private int GetMaxPoints()
     {
         var total = 0;
-        for (var q = 0; q < questions.Count; q++)
-        {
-            var points = questions[q].answerPoints;
-            var best = points[0];
-            for (var i = 1; i < points.Count; i++) best = Math.Max(best, points[i]);
-            total += best;
-        }
+        for (var q = 0; q < questions.Count; q++) total += BestPointsOf(questions[q]);
         return total;
+    }
+
+    private static int BestPointsOf(Question q)
+    {
+        var points = q.answerPoints;
+        var best = points[0];
+        for (var i = 1; i < points.Count; i++) best = Math.Max(best, points[i]);
+        return best;
     }
 
     private void DisplayQuestion(int index)
@@ -114,6 +123,8 @@ public sealed class ThoughtProvokingPanel : Component
     private void OnAnswerSelected(int points)
     {
         if (isGameFinished) return;
+        if (points >= BestPointsOf(questions[questionIndices[currentQuestionIndex]])) answeredRight.Invoke();
+        else answeredWrong.Invoke();
         currentQuestionIndex++;
         score += points;
         // The last question's answers stay on the buttons; clicks on them are ignored from now on.
@@ -135,6 +146,7 @@ public sealed class ThoughtProvokingPanel : Component
         else
         {
             questionText.Text = string.Create(CultureInfo.InvariantCulture, $"Game Finished \nScore: {score}\nGood Effort");
+            endedBelowBest.Invoke();
         }
     }
 

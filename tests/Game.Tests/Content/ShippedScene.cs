@@ -1,0 +1,52 @@
+using System.Numerics;
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.XR;
+
+namespace Seventeen.Game.Tests.Content;
+
+/// A shipped scene file loaded as the game loads it, started but not played.
+internal sealed class ShippedScene
+{
+    public const float Step = 1f / 60f;
+
+    public ShippedScene(string name)
+    {
+        World = GameWorld.Create(RepoContent.Root, new SeededRandom(17), sinks: new CaptureLogSink());
+        World.Scenes.LoadImmediately(name);
+        World.Step(Step);
+    }
+
+    public World World { get; }
+
+    /// Every shipped scene, by the name it is loaded under.
+    public static IEnumerable<string> Names() =>
+        Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "*.yaml")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal);
+
+    public void Frames(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Step) World.Step(Step);
+    }
+
+    /// Stands 1.5 m in front of the button's board, points the right hand's ray at the button's centre
+    /// and returns the control the ray's UI hit lands on (null when a collider or nothing was in front).
+    public UISelectable? PointAt(UIButton button)
+    {
+        var canvas = button.Canvas!;
+        var rig = World.Queries.FindFirst<PlayerRig>()!;
+        var start = canvas.Transform.Position - (canvas.Transform.Forward * 1.5f);
+        rig.Transform.Position = new Vector3(start.X, 0f, start.Z);
+        var rect = button.AbsoluteRect;
+        var point = canvas.PixelToWorld(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
+        Frames(0.1f);
+        rig.LookAt(point);
+        rig.rightHand.PointAt(point);
+        Frames(0.1f);
+        var ray = rig.rightHand.ray!;
+        return ray.IsOverUI ? ray.UIHit.Control : null;
+    }
+
+    public SceneObject Root(string name) => World.Scenes.Active.Roots.Single(o => o.Name == name);
+}
