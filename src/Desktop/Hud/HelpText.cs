@@ -9,12 +9,16 @@ internal sealed class HelpText
 {
     private readonly string[] _hints;
     private readonly string[] _overlays;
+    private readonly string[] _triggerHints;
+    private readonly string[] _triggerOverlays;
 
     public HelpText(BindingTable b, GripMode grip = GripMode.Hold)
     {
         var count = Enum.GetValues<Affordance>().Length;
         _hints = new string[count];
         _overlays = new string[count];
+        _triggerHints = new string[count];
+        _triggerOverlays = new string[count];
         var general = new StringBuilder()
             .AppendLine($"{b.Label(DesktopAction.MoveForward)} {b.Label(DesktopAction.MoveLeft)} {b.Label(DesktopAction.MoveBack)} {b.Label(DesktopAction.MoveRight)}  walk, {b.Label(DesktopAction.Run)} runs")
             .AppendLine($"Mouse  look      {b.Label(DesktopAction.TurnLeft)} / {b.Label(DesktopAction.TurnRight)}  turn 30 degrees")
@@ -27,19 +31,26 @@ internal sealed class HelpText
         for (var i = 0; i < count; i++)
         {
             var a = (Affordance)i;
-            _hints[i] = Hint(a, b, grip);
-            var now = _hints[i].Length == 0 ? "Look at something to see what you can do with it." : "Here: " + _hints[i];
-            _overlays[i] = now + "\n\n" + general;
+            _hints[i] = Hint(a, b, Release(b, grip));
+            _triggerHints[i] = Hint(a, b, $"Let go of {b.Label(DesktopAction.Trigger)}");
+            _overlays[i] = Overlay(_hints[i], general);
+            _triggerOverlays[i] = Overlay(_triggerHints[i], general);
         }
     }
 
-    /// The short line under the crosshair ("" when nothing is pointed at).
-    public string Hint(Affordance a) => _hints[(int)a];
+    /// The short line under the crosshair ("" when nothing is pointed at); a release names the control
+    /// that holds the object, <paramref name="heldWith"/>.
+    public string Hint(Affordance a, DesktopAction heldWith = DesktopAction.Grip) =>
+        (heldWith == DesktopAction.Trigger ? _triggerHints : _hints)[(int)a];
 
     /// The overlay: what matters for the pointed thing first, then every binding.
-    public string Overlay(Affordance a) => _overlays[(int)a];
+    public string Overlay(Affordance a, DesktopAction heldWith = DesktopAction.Grip) =>
+        (heldWith == DesktopAction.Trigger ? _triggerOverlays : _overlays)[(int)a];
 
-    private static string Hint(Affordance a, BindingTable b, GripMode grip) => a switch
+    private static string Overlay(string hint, string general) =>
+        (hint.Length == 0 ? "Look at something to see what you can do with it." : "Here: " + hint) + "\n\n" + general;
+
+    private static string Hint(Affordance a, BindingTable b, string release) => a switch
     {
         Affordance.Click => $"{b.Label(DesktopAction.Trigger)}: click",
         Affordance.Type => $"{b.Label(DesktopAction.Trigger)}: click, then type (Enter to finish)",
@@ -47,8 +58,8 @@ internal sealed class HelpText
         Affordance.Pull => $"{b.Label(DesktopAction.Trigger)}: pull it to you (too far to grab)",
         Affordance.Push => $"{b.Label(DesktopAction.Poke)}: push      {b.Label(DesktopAction.Trigger)}: select",
         Affordance.Select => $"{b.Label(DesktopAction.Trigger)}: select",
-        Affordance.Place => $"{Release(b, grip)}: place it here",
-        Affordance.Drop => $"{Release(b, grip)}: drop",
+        Affordance.Place => $"{release}: place it here",
+        Affordance.Drop => $"{release}: drop",
         _ => "",
     };
 

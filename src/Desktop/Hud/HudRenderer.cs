@@ -66,7 +66,7 @@ internal sealed class HudRenderer
         Raylib.DrawRectangleV(centre - new Vector2(1f, size), new Vector2(2f, size * 2f), color);
         if (pointing) Raylib.DrawCircleLinesV(centre, size + 4f, color);
 
-        var hint = _help.Hint(rig.Affordance);
+        var hint = _help.Hint(rig.Affordance, rig.HeldWith);
         if (hint.Length > 0)
         {
             var m = _fonts.Measure(hint, 20f);
@@ -155,7 +155,7 @@ internal sealed class HudRenderer
 
     private void DrawHelp(int width, int height, DesktopRig rig)
     {
-        var text = _help.Overlay(rig.Affordance);
+        var text = _help.Overlay(rig.Affordance, rig.HeldWith);
         if (!ReferenceEquals(text, _helpSource))
         {
             TextLayout.Wrap(text, _fonts, 18f, 0f, wrap: false, _helpLines);

@@ -5,12 +5,12 @@ using Seventeen.Engine.XR;
 
 namespace Seventeen.Desktop.Input;
 
-/// Turns one frame of keyboard, mouse and gamepad input into calls on the engine's <see cref="PlayerRig"/>
-/// (design section 6's bindings). It knows no window: the host hands it an <see cref="InputSnapshot"/>
-/// before each world step, and tests do the same with synthetic input. The active hand points where the
-/// crosshair (the head's forward ray) points; near grabs reach out to the grabbable under the crosshair,
-/// releases reach into a socket that takes the held object, and a poke moves the fingertip along the
-/// crosshair ray into the surface and back over a few frames.
+/// Turns one frame of keyboard, mouse and gamepad input into calls on the engine's <see cref="PlayerRig"/>.
+/// It knows no window: the host hands it an <see cref="InputSnapshot"/> before each world step, and tests do
+/// the same with synthetic input. The active hand points where the crosshair (the head's forward ray)
+/// points; near grabs reach out to the grabbable under the crosshair, letting go of the trigger or the grip
+/// over a socket that takes the held object places it there, and a poke moves the fingertip into the
+/// surface pointed at and back over a few frames.
 internal sealed class DesktopRig
 {
     /// Frames of a poke: in to past the surface, held there, back out.
@@ -31,7 +31,6 @@ internal sealed class DesktopRig
 
     private bool _gripWasDown;
     private Hand? _holdGripHand;
-    private Hand? _releaseHand;
     private Hand? _carryHand;
     private Hand? _restHand;
 
@@ -65,6 +64,10 @@ internal sealed class DesktopRig
 
     /// What the crosshair rests on allows.
     public Affordance Affordance { get; private set; }
+
+    /// The control that holds what the active hand carries: the trigger for what the ray took, else the grip.
+    public DesktopAction HeldWith =>
+        ActiveHand.direct is not { HasSelection: true } && ActiveHand.ray is { HasSelection: true } ? DesktopAction.Trigger : DesktopAction.Grip;
 
     /// Where the crosshair ray ends: the UI or surface it meets, or a point at the ray's length.
     public Vector3 CrosshairPoint { get; private set; }
@@ -208,20 +211,17 @@ internal sealed class DesktopRig
         PartialTrigger = Math.Clamp(PartialTrigger + (input.Wheel * Options.WheelStep), 0f, 1f);
         var value = Down(DesktopAction.Trigger, input, keys) ? 1f : PartialTrigger;
         value = MathF.Max(value, input.TriggerAxis(GamepadAxis.RightTrigger));
+        var hand = ActiveHand;
+        // Letting go of the trigger over a socket places what the ray holds, as letting go of the grip does.
+        if (value < InputAction.PressThreshold && hand.Trigger.IsPressed && hand.ray?.FirstSelected is Grabbable held)
+            Place(hand, held);
         TriggerValue = value;
-        ActiveHand.SetTrigger(value);
+        hand.SetTrigger(value);
     }
 
     private void Grip(InputSnapshot input, bool keys)
     {
-        // A release that reached into a socket last frame lets go now that the held object is over it.
-        if (_releaseHand is not null)
-        {
-            _releaseHand.SetGrip(0f);
-            _restHand = _releaseHand;
-            _releaseHand = null;
-        }
-        else if (_restHand is not null)
+        if (_restHand is not null)
         {
             if (!_restHand.IsHolding) _restHand.Rest();
             _restHand = null;
@@ -271,16 +271,19 @@ internal sealed class DesktopRig
 
     private void BeginRelease(Hand hand)
     {
-        var held = Held(hand);
-        var socket = held is null ? null : SocketFor(held, hand);
-        if (socket is null)
-        {
-            hand.SetGrip(0f);
-            _restHand = hand;
-            return;
-        }
-        hand.ReachTo(socket.AttachPoint.Position);
-        _releaseHand = hand;
+        if (hand.direct?.FirstSelected is Grabbable held) Place(hand, held);
+        hand.SetGrip(0f);
+        _restHand = hand;
+    }
+
+    /// Reach assist for a release: the socket the crosshair points at takes the held object straight from
+    /// the hand, so the control's let-go then releases nothing and the object does not fall.
+    private void Place(Hand hand, Grabbable held)
+    {
+        var socket = SocketFor(held, hand);
+        if (socket is null) return;
+        _world.XR.BeginSelect(socket, held);
+        hand.Rest();
     }
 
     private static Grabbable? Held(Hand hand)

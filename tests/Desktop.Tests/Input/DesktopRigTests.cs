@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
@@ -10,10 +11,11 @@ public sealed class DesktopRigTests
 {
     private static readonly Vector3 Near = new(0f, 1.0f, 0.8f);
 
-    private static Action<InputSnapshot, bool> GripInput(string name) => name switch
+    private static Action<InputSnapshot, bool> HoldInput(string name) => name switch
     {
         "G" => (i, down) => i.SetKey(KeyboardKey.G, down, down),
         "right mouse button" => (i, down) => i.SetMouse(MouseButton.Right, down, down),
+        "left mouse button" => (i, down) => i.SetMouse(MouseButton.Left, down, down),
         _ => (i, down) =>
         {
             i.GamepadAvailable = true;
@@ -23,33 +25,36 @@ public sealed class DesktopRigTests
     };
 
     [Theory]
-    [InlineData("G")]
-    [InlineData("right mouse button")]
-    [InlineData("gamepad right shoulder")]
-    public void Grip_grabs_the_grabbable_under_the_crosshair_and_letting_go_over_a_socket_places_it(string input)
+    [InlineData("G", "Let go of Right mouse button: place it here")]
+    [InlineData("right mouse button", "Let go of Right mouse button: place it here")]
+    [InlineData("gamepad right shoulder", "Let go of Right mouse button: place it here")]
+    [InlineData("left mouse button", "Let go of Left mouse button: place it here")]
+    public void Whichever_control_holds_an_object_letting_it_go_over_a_socket_places_it_and_the_hint_names_it(string input, string hint)
     {
-        var grip = GripInput(input);
+        var hold = HoldInput(input);
         var room = new DeskRoom();
+        var help = new HelpText(room.Desk.Bindings);
         var can = room.Item("Can", Near, tag: "Metal");
         var bin = room.Socket("Bin", new Vector3(0.45f, 1.0f, 0.7f), "Metal");
         room.Rig.LookAt(can.Transform.Position);
         room.Frame();
         Assert.Equal(Affordance.Grab, room.Desk.Affordance);
 
-        room.Frame(i => grip(i, true));
-        Assert.Same(room.Rig.rightHand.direct, can.Selector);
-        room.Frame(i => grip(i, true));                      // still held: the hand brings it in to carry
-        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+        room.Frame(i => hold(i, true));
+        Assert.True(room.Rig.rightHand.IsHolding);
+        room.Frame(i => hold(i, true));                      // still held: carried
+        Assert.True(room.Rig.rightHand.IsHolding);
 
         room.Rig.LookAt(bin.Transform.Position);
-        room.Frame(i => grip(i, true));
+        room.Frame(i => hold(i, true));
         Assert.Equal(Affordance.Place, room.Desk.Affordance);
-        room.Frame(i => grip(i, false));                     // reaches into the socket...
-        room.Frame();                                        // ...and lets go there
-        room.Idle(2);
+        Assert.Equal(hint, help.Hint(room.Desk.Affordance, room.Desk.HeldWith));
+        room.Frame(i => hold(i, false));
+        room.Idle(3);
 
         Assert.Same(can, bin.Held);
         Assert.False(room.Rig.rightHand.IsHolding);
+        Assert.Equal(bin.Transform.Position, can.Transform.Position);
     }
 
     [Fact]
