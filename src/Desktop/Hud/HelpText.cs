@@ -57,6 +57,8 @@ internal sealed class HelpText
         Affordance.Grab => $"{b.Label(DesktopAction.Grip)}: grab",
         Affordance.Pull => $"{b.Label(DesktopAction.Trigger)}: pull it to you (too far to grab)",
         Affordance.Push => $"{b.Label(DesktopAction.Poke)}: push      {b.Label(DesktopAction.Trigger)}: select",
+        Affordance.TooFarToPush => "Too far to push: step closer",
+        Affordance.PushFromFront => "Push it from the front: step round to face it",
         Affordance.Select => $"{b.Label(DesktopAction.Trigger)}: select",
         Affordance.Place => $"{release}: place it here",
         Affordance.Drop => $"{release}: drop",

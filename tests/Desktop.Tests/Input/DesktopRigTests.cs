@@ -307,6 +307,9 @@ public sealed class DesktopRigTests
             case "a can across the room": return r.Item("Can", new Vector3(0f, 1f, 5f)).Transform.Position;
             case "a plate within reach": return r.Plate(new Vector3(0f, 1.3f, 0.6f)).Transform.Position;
             case "a card across the room": return r.Plate(new Vector3(0f, 1.3f, 4f)).Transform.Position;
+            case "a push button within reach": return r.PushButton(new Vector3(0.2f, 1.3f, 0.7f), Vector3.UnitZ).Transform.Position;
+            case "a push button across the room": return r.PushButton(new Vector3(0f, 1.3f, 4f), Vector3.UnitZ).Transform.Position;
+            case "the back of a push button": return r.PushButton(new Vector3(0.2f, 1.3f, 0.7f), -Vector3.UnitZ).Transform.Position;
             case "a canvas button":
                 r.Button(new Vector3(0, 1.6f, 2f), out var canvas);
                 return canvas.PixelToWorld(new Vector2(500, 200));
@@ -319,6 +322,9 @@ public sealed class DesktopRigTests
     [InlineData("a can across the room", "Pull")]
     [InlineData("a plate within reach", "Push")]
     [InlineData("a card across the room", "Select")]
+    [InlineData("a push button within reach", "Push")]
+    [InlineData("a push button across the room", "TooFarToPush")]
+    [InlineData("the back of a push button", "PushFromFront")]
     [InlineData("a canvas button", "Click")]
     [InlineData("the empty sky", "None")]
     public void The_hint_says_what_the_pointed_thing_allows(string what, string expected)
