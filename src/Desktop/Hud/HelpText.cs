@@ -61,6 +61,7 @@ internal sealed class HelpText
         Affordance.PushFromFront => "Push it from the front: step round to face it",
         Affordance.Select => $"{b.Label(DesktopAction.Trigger)}: select",
         Affordance.Place => $"{release}: place it here",
+        Affordance.TooFarToPlace => $"Too far to place it there: step closer      {release}: drop",
         Affordance.Drop => $"{release}: drop",
         _ => "",
     };

@@ -32,6 +32,9 @@ internal enum Affordance
     /// Holding an object over a socket that takes it: releasing places it.
     Place,
 
+    /// Holding an object over a socket that takes it but is out of reach: releasing drops it.
+    TooFarToPlace,
+
     /// Holding an object elsewhere: releasing drops it.
     Drop,
 }

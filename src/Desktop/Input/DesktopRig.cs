@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Transform = Seventeen.Engine.Transform;
 
 namespace Seventeen.Desktop.Input;
 
@@ -23,6 +24,13 @@ internal sealed class DesktopRig
     private const float PokePastSurface = 0.06f;
     private const float StickDeadZone = 0.15f;
     private const float SocketAssistRadius = 0.35f;
+
+    /// Half-angle of the aiming cone, as its tangent (about 6 degrees): a socket or grabbable this close to
+    /// the crosshair ray counts as pointed at.
+    private const float AssistCone = 0.105f;
+    private const float SocketBehindSurface = 0.5f;
+    private const float GrabbableBehindSurface = 0.2f;
+    private const float PlaceReach = 1.6f;
 
     private static readonly Vector3 CarryOffset = new(0.12f, -0.25f, 0.55f);
 
@@ -78,6 +86,9 @@ internal sealed class DesktopRig
     public RaycastHit SurfaceHit { get; private set; }
 
     public bool HasUIHit { get; private set; }
+
+    /// The grabbable the crosshair rests on or the aiming assist picks next to it, or null.
+    public Grabbable? Pointed { get; private set; }
 
     public UIHit UIHit { get; private set; }
 
@@ -193,7 +204,11 @@ internal sealed class DesktopRig
         }
 
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
-        hand.PointAt(CrosshairPoint);
+        // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
+        // so the trigger pulls the same object a grip would take.
+        Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
+        var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
+        hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
     }
 
     private bool IsOwn(Collider collider)
@@ -202,8 +217,10 @@ internal sealed class DesktopRig
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (t == Rig.Transform) return true;
         var g = obj.GetComponentInParent<Grabbable>();
-        return g is not null && g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
+        return g is not null && IsHeldByRig(g);
     }
+
+    private bool IsHeldByRig(Grabbable g) => g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
 
     private static bool IsRigInteractor(Interactor i, Hand hand) => i == hand.direct || i == hand.ray || i == hand.poke;
 
@@ -264,7 +281,7 @@ internal sealed class DesktopRig
     /// Reach assist: with a grabbable under the crosshair within arm's reach, the hand goes to it first.
     private void BeginGrab(Hand hand)
     {
-        var target = PointedGrabbable();
+        var target = Pointed;
         if (target is not null && InReach(hand, target.Transform.Position)) hand.ReachTo(target.Transform.Position);
         hand.SetGrip(1f);
         _carryHand = hand;
@@ -281,8 +298,8 @@ internal sealed class DesktopRig
     /// the hand, so the control's let-go then releases nothing and the object does not fall.
     private void Place(Hand hand, Grabbable held)
     {
-        var socket = SocketFor(held, hand);
-        if (socket is null) return;
+        var socket = SocketFor(held);
+        if (socket is null || !InPlacingReach(socket.AttachPoint.Position)) return;
         _world.XR.BeginSelect(socket, held);
         hand.Rest();
     }
@@ -294,34 +311,81 @@ internal sealed class DesktopRig
         return null;
     }
 
-    /// The free socket nearest the crosshair ray that takes the object and is within the hand's reach.
-    /// Sockets often have no collider of their own, so the ray is measured past them, not at its end.
-    private Socket? SocketFor(Grabbable held, Hand hand)
+    /// The free socket that takes the object and that the crosshair points at, near or far: one whose own
+    /// body (a bin) the crosshair rests on, else the one nearest the crosshair ray within the aiming cone
+    /// or the socket's radius. Sockets often have no collider of their own and sit a little behind what is
+    /// seen of them (a bin's opening, a keyhole), so they may lie a little past the surface the ray meets.
+    private Socket? SocketFor(Grabbable held)
     {
         CollectSockets();
-        Socket? best = null;
-        var bestDistance = float.MaxValue;
         var origin = Rig.head.Position;
+        var direction = Rig.head.Forward;
+        var limit = RayLength + SocketBehindSurface;
+        Socket? best = null;
+        var bestScore = float.MaxValue;
         for (var i = 0; i < _sockets.Count; i++)
         {
             var s = _sockets[i];
             if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
-            var at = s.AttachPoint.Position;
-            var d = DistanceToSegment(at, origin, CrosshairPoint);
-            if (d > MathF.Max(SocketAssistRadius, s.placementRadius) || d >= bestDistance || !InReach(hand, at)) continue;
+            float score;
+            if (HasSurfaceHit && !HasUIHit && IsWithin(SurfaceHit.Collider.Transform, s.Transform)) score = 0f;
+            else if (!OffRay(s.AttachPoint.Position, origin, direction, limit, out var off, out var along)
+                || (off > MathF.Max(SocketAssistRadius, s.placementRadius) && off > along * AssistCone)) continue;
+            else score = off / along;
+            if (score >= bestScore) continue;
             best = s;
-            bestDistance = d;
+            bestScore = score;
         }
         return best;
     }
 
-    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    /// The grabbable the crosshair rests on, else the one nearest the crosshair ray within the aiming cone,
+    /// no farther than a little past the surface the ray meets, so a small object is picked up without
+    /// aiming at it exactly.
+    private Grabbable? GrabbableFor(Vector3 origin, Vector3 direction)
     {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector3.Distance(point, a + (ab * t));
+        if (HasUIHit) return null;
+        if (HasSurfaceHit)
+        {
+            var on = SurfaceHit.Collider.SceneObject.GetComponentInParent<Interactable>();
+            if (on is Grabbable { IsActiveAndEnabled: true } hit) return hit;
+            // A button or a card under the crosshair is what the player means, not a grabbable beside it.
+            if (on is { IsActiveAndEnabled: true }) return null;
+        }
+        var limit = RayLength + GrabbableBehindSurface;
+        Grabbable? best = null;
+        var bestScore = AssistCone;
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Grabbable g || !g.IsActiveAndEnabled || IsHeldByRig(g)) continue;
+            if (!OffRay(g.Transform.Position, origin, direction, limit, out var off, out var along)) continue;
+            var score = off / along;
+            if (score > bestScore) continue;
+            best = g;
+            bestScore = score;
+        }
+        return best;
     }
+
+    /// How far <paramref name="point"/> lies off the ray and along it; false when behind the eye or past <paramref name="limit"/>.
+    private static bool OffRay(Vector3 point, Vector3 origin, Vector3 direction, float limit, out float off, out float along)
+    {
+        var to = point - origin;
+        along = Vector3.Dot(to, direction);
+        off = (to - (direction * along)).Length();
+        return along > 0.05f && along <= limit;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// The length of the crosshair ray: to the surface or canvas it meets, else its full reach.
+    private float RayLength => Vector3.Distance(Rig.head.Position, CrosshairPoint);
 
     private void CollectSockets()
     {
@@ -333,11 +397,12 @@ internal sealed class DesktopRig
 
     private bool InReach(Hand hand, Vector3 point) => Vector3.Distance(Rig.head.Position, point) <= hand.armReach;
 
-    private Grabbable? PointedGrabbable()
+    /// Placing reaches a step and a lean out from where the player stands, from the floor to a little above the head.
+    private bool InPlacingReach(Vector3 point)
     {
-        if (HasUIHit || !HasSurfaceHit) return null;
-        var g = SurfaceHit.Collider.SceneObject.GetComponentInParent<Grabbable>();
-        return g is not null && g.IsActiveAndEnabled ? g : null;
+        var feet = Rig.Transform.Position;
+        var flat = new Vector2(point.X - feet.X, point.Z - feet.Z);
+        return flat.Length() <= PlaceReach && point.Y <= Rig.head.Position.Y + 0.5f;
     }
 
     private void StartPoke()
@@ -400,8 +465,9 @@ internal sealed class DesktopRig
         var hand = ActiveHand;
         if (hand.IsHolding)
         {
-            var held = Held(hand);
-            return held is not null && SocketFor(held, hand) is not null ? Affordance.Place : Affordance.Drop;
+            var socket = Held(hand) is { } held ? SocketFor(held) : null;
+            if (socket is null) return Affordance.Drop;
+            return InPlacingReach(socket.AttachPoint.Position) ? Affordance.Place : Affordance.TooFarToPlace;
         }
         if (HasUIHit)
         {
@@ -409,11 +475,9 @@ internal sealed class DesktopRig
             if (control is null || !control.Interactable) return Affordance.None;
             return control is TextInputField ? Affordance.Type : Affordance.Click;
         }
+        if (Pointed is { } grabbable) return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;
-        var grabbable = obj.GetComponentInParent<Grabbable>();
-        if (grabbable is not null && grabbable.IsActiveAndEnabled)
-            return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
         var interactable = obj.GetComponentInParent<Interactable>();
         if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
         return AimPoke(out _, out _);
