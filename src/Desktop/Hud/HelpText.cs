@@ -22,8 +22,8 @@ internal sealed class HelpText
         var general = new StringBuilder()
             .AppendLine($"{b.Label(DesktopAction.MoveForward)} {b.Label(DesktopAction.MoveLeft)} {b.Label(DesktopAction.MoveBack)} {b.Label(DesktopAction.MoveRight)}  walk, {b.Label(DesktopAction.Run)} runs")
             .AppendLine($"Mouse  look      {b.Label(DesktopAction.TurnLeft)} / {b.Label(DesktopAction.TurnRight)}  turn 30 degrees")
-            .AppendLine($"{b.Label(DesktopAction.Trigger)}  trigger (wheel: part-way)      {b.Label(DesktopAction.Grip)}  grip")
-            .AppendLine($"{b.Label(DesktopAction.Poke)}  poke      {b.Label(DesktopAction.SwitchHand)}  switch hand")
+            .AppendLine($"{b.Label(DesktopAction.Trigger)}  trigger (wheel: part-way)")
+            .AppendLine($"{b.Label(DesktopAction.Grip)}  grip      {b.Label(DesktopAction.Poke)}  poke      {b.Label(DesktopAction.SwitchHand)}  switch hand")
             .AppendLine($"{b.Label(DesktopAction.Menu)}  menu      {b.Label(DesktopAction.Inventory)}  inventory      {b.Label(DesktopAction.Recenter)}  recentre")
             .AppendLine($"{b.Label(DesktopAction.Help)}  this help      {b.Label(DesktopAction.Fullscreen)}  fullscreen      {b.Label(DesktopAction.Screenshot)}  screenshot")
             .Append($"{b.Label(DesktopAction.Pause)}  free the mouse and pause (click to go on)")
@@ -61,7 +61,7 @@ internal sealed class HelpText
         Affordance.PushFromFront => "Push it from the front: step round to face it",
         Affordance.Select => $"{b.Label(DesktopAction.Trigger)}: select",
         Affordance.Place => $"{release}: place it here",
-        Affordance.TooFarToPlace => $"Too far to place it there: step closer      {release}: drop",
+        Affordance.TooFarToPlace => $"Too far: step closer      {release}: drop",
         Affordance.Drop => $"{release}: drop",
         _ => "",
     };
