@@ -89,10 +89,8 @@ internal sealed class HudRenderer
     {
         if (pointing)
         {
-            Raylib.DrawRing(centre, 5f, 10f, 0f, 360f, 36, Outline);
-            Raylib.DrawRing(centre, 6.5f, 8.5f, 0f, 360f, 36, Accent);
-            Raylib.DrawRectangleV(centre - new Vector2(2f), new Vector2(4f), Outline);
-            Raylib.DrawRectangleV(centre - new Vector2(1f), new Vector2(2f), Accent);
+            Raylib.DrawRing(centre, 7f, 10.5f, 0f, 360f, 36, Outline);
+            Raylib.DrawRing(centre, 8f, 9.5f, 0f, 360f, 36, Accent);
             return;
         }
         const float arm = 6f;
