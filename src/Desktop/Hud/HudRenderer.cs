@@ -19,6 +19,7 @@ internal sealed class HudRenderer
     private static readonly RayColor Text = new(240, 240, 240, 255);
     private static readonly RayColor Dim = new(170, 176, 186, 255);
     private static readonly RayColor Accent = new(255, 214, 64, 255);
+    private static readonly RayColor Outline = new(10, 12, 16, 220);
 
     private readonly FontLibrary _fonts;
     private readonly DesktopSettings _settings;
@@ -48,37 +49,31 @@ internal sealed class HudRenderer
             DrawLoading(width, height, state);
             return;
         }
+        var screen = new Vector2(width, height);
+        var help = state.HelpVisible && rig is not null ? LayOutHelp(rig) : default;
         DrawFrameRate(scan);
-        if (rig is not null) DrawRig(width, height, rig);
+        if (rig is not null) DrawRig(screen, rig, help);
         DrawSubtitles(width, height, scan);
         if (state.Notice is not null && now < state.NoticeUntil) DrawBanner(state.Notice, width, 24f, 20f);
-        if (state.HelpVisible && rig is not null) DrawHelp(width, height, rig);
+        if (state.HelpVisible && rig is not null) DrawHelp(help);
         if (state.Paused is not null) DrawPaused(width, height, state.Paused);
     }
 
-    private void DrawRig(int width, int height, DesktopRig rig)
+    private void DrawRig(Vector2 screen, DesktopRig rig, Rectangle help)
     {
-        var centre = new Vector2(width * 0.5f, height * 0.5f);
-        var pointing = rig.Affordance != Affordance.None;
-        var color = pointing ? Accent : RayColor.White;
-        var size = pointing ? 11f : 8f;
-        Raylib.DrawRectangleV(centre - new Vector2(size, 1f), new Vector2(size * 2f, 2f), color);
-        Raylib.DrawRectangleV(centre - new Vector2(1f, size), new Vector2(2f, size * 2f), color);
-        if (pointing) Raylib.DrawCircleLinesV(centre, size + 4f, color);
+        var centre = screen * 0.5f;
+        DrawCrosshair(centre, rig.Affordance != Affordance.None);
 
-        var hint = _help.Hint(rig.Affordance);
+        var hint = _help.Hint(rig.Affordance, rig.HeldWith);
         if (hint.Length > 0)
         {
-            var m = _fonts.Measure(hint, 20f);
-            // Low in the view, so it never covers the thing the crosshair is on.
-            var at = new Vector2(MathF.Round(centre.X - (m.X * 0.5f)), MathF.Round(height * 0.74f));
-            Raylib.DrawRectangleRounded(new Rectangle(at.X - 10f, at.Y - 5f, m.X + 20f, m.Y + 10f), 0.4f, 6, Panel);
-            _fonts.Draw(hint, at, 20f, Text);
+            var panel = HudLayout.Hint(screen, _fonts.Measure(hint, HudLayout.HintTextSize), help);
+            Raylib.DrawRectangleRounded(panel, 0.4f, 6, Panel);
+            _fonts.Draw(hint, new Vector2(panel.X + 10f, panel.Y + 5f), HudLayout.HintTextSize, Text);
         }
 
         var hand = rig.LeftHandActive ? "Left hand" : "Right hand";
-        var boxWidth = 190f;
-        var box = new Rectangle(width - boxWidth - 16f, height - 78f, boxWidth, 62f);
+        var box = HudLayout.Hand(screen);
         Raylib.DrawRectangleRounded(box, 0.25f, 6, Panel);
         _fonts.Draw(hand, new Vector2(box.X + 12f, box.Y + 8f), 20f, Text);
         var percent = (int)MathF.Round(rig.TriggerValue * 100f);
@@ -86,6 +81,23 @@ internal sealed class HudRenderer
         var bar = new Rectangle(box.X + 110f, box.Y + 38f, 68f, 10f);
         Raylib.DrawRectangleRec(bar, new RayColor(60, 64, 72, 255));
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * rig.TriggerValue }, Accent);
+    }
+
+    /// A small cross, or over something usable a thin ring with an open middle, so a label under it stays
+    /// readable; each drawn over a dark outline, so it shows on any colour, yellow included.
+    private static void DrawCrosshair(Vector2 centre, bool pointing)
+    {
+        if (pointing)
+        {
+            Raylib.DrawRing(centre, 7f, 10.5f, 0f, 360f, 36, Outline);
+            Raylib.DrawRing(centre, 8f, 9.5f, 0f, 360f, 36, Accent);
+            return;
+        }
+        const float arm = 6f;
+        Raylib.DrawRectangleV(centre - new Vector2(arm + 1f, 2f), new Vector2((arm * 2f) + 2f, 4f), Outline);
+        Raylib.DrawRectangleV(centre - new Vector2(2f, arm + 1f), new Vector2(4f, (arm * 2f) + 2f), Outline);
+        Raylib.DrawRectangleV(centre - new Vector2(arm, 1f), new Vector2(arm * 2f, 2f), RayColor.White);
+        Raylib.DrawRectangleV(centre - new Vector2(1f, arm), new Vector2(2f, arm * 2f), RayColor.White);
     }
 
     /// The speech now playing: the subtitle of the clip that started last.
@@ -153,9 +165,10 @@ internal sealed class HudRenderer
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * Math.Clamp(state.LoadingProgress, 0f, 1f) }, Accent);
     }
 
-    private void DrawHelp(int width, int height, DesktopRig rig)
+    /// Wraps the overlay's text when it changes and returns where its panel goes.
+    private Rectangle LayOutHelp(DesktopRig rig)
     {
-        var text = _help.Overlay(rig.Affordance);
+        var text = _help.Overlay(rig.Affordance, rig.HeldWith);
         if (!ReferenceEquals(text, _helpSource))
         {
             TextLayout.Wrap(text, _fonts, 18f, 0f, wrap: false, _helpLines);
@@ -163,15 +176,15 @@ internal sealed class HudRenderer
             _helpWidth = 0f;
             foreach (var l in _helpLines) _helpWidth = MathF.Max(_helpWidth, _fonts.Measure(l, 18f).X);
         }
-        var widest = _helpWidth;
-        var lines = _helpLines;
-        var lineHeight = 24f;
-        var panel = new Rectangle(24f, height - 40f - (lines.Count * lineHeight) - 48f, widest + 40f, (lines.Count * lineHeight) + 48f);
+        return HudLayout.Help(_helpWidth, _helpLines.Count);
+    }
+
+    private void DrawHelp(Rectangle panel)
+    {
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, Panel);
         _fonts.Draw("Controls (F1 hides)", new Vector2(panel.X + 20f, panel.Y + 12f), 16f, Accent);
-        for (var i = 0; i < lines.Count; i++)
-            _fonts.Draw(lines[i], new Vector2(panel.X + 20f, panel.Y + 36f + (i * lineHeight)), 18f, i == 0 ? Accent : Text);
-        _ = width;
+        for (var i = 0; i < _helpLines.Count; i++)
+            _fonts.Draw(_helpLines[i], new Vector2(panel.X + 20f, panel.Y + 36f + (i * HudLayout.HelpLineHeight)), 18f, i == 0 ? Accent : Text);
     }
 
     private void DrawPaused(int width, int height, string why)

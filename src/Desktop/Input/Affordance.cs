@@ -20,11 +20,20 @@ internal enum Affordance
     /// A button or plate within reach: poke pushes it.
     Push,
 
+    /// A push button beyond arm's reach.
+    TooFarToPush,
+
+    /// A push button seen from behind: it gives way only to a finger from its front.
+    PushFromFront,
+
     /// Something the ray can select (a card, a picture): the trigger selects it.
     Select,
 
     /// Holding an object over a socket that takes it: releasing places it.
     Place,
+
+    /// Holding an object over a socket that takes it but is out of reach: releasing drops it.
+    TooFarToPlace,
 
     /// Holding an object elsewhere: releasing drops it.
     Drop,

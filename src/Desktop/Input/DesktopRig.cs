@@ -2,15 +2,17 @@ using System.Numerics;
 using Raylib_cs;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
+using Seventeen.Game.Interaction;
+using Transform = Seventeen.Engine.Transform;
 
 namespace Seventeen.Desktop.Input;
 
-/// Turns one frame of keyboard, mouse and gamepad input into calls on the engine's <see cref="PlayerRig"/>
-/// (design section 6's bindings). It knows no window: the host hands it an <see cref="InputSnapshot"/>
-/// before each world step, and tests do the same with synthetic input. The active hand points where the
-/// crosshair (the head's forward ray) points; near grabs reach out to the grabbable under the crosshair,
-/// releases reach into a socket that takes the held object, and a poke moves the fingertip along the
-/// crosshair ray into the surface and back over a few frames.
+/// Turns one frame of keyboard, mouse and gamepad input into calls on the engine's <see cref="PlayerRig"/>.
+/// It knows no window: the host hands it an <see cref="InputSnapshot"/> before each world step, and tests do
+/// the same with synthetic input. The active hand points where the crosshair (the head's forward ray)
+/// points; near grabs reach out to the grabbable under the crosshair, letting go of the trigger or the grip
+/// over a socket that takes the held object places it there, and a poke moves the fingertip into the
+/// surface pointed at and back over a few frames.
 internal sealed class DesktopRig
 {
     /// Frames of a poke: in to past the surface, held there, back out.
@@ -23,6 +25,13 @@ internal sealed class DesktopRig
     private const float StickDeadZone = 0.15f;
     private const float SocketAssistRadius = 0.35f;
 
+    /// Half-angle of the aiming cone, as its tangent (about 6 degrees): a socket or grabbable this close to
+    /// the crosshair ray counts as pointed at.
+    private const float AssistCone = 0.105f;
+    private const float SocketBehindSurface = 0.5f;
+    private const float GrabbableBehindSurface = 0.2f;
+    private const float PlaceReach = 1.6f;
+
     private static readonly Vector3 CarryOffset = new(0.12f, -0.25f, 0.55f);
 
     private readonly World _world;
@@ -31,7 +40,6 @@ internal sealed class DesktopRig
 
     private bool _gripWasDown;
     private Hand? _holdGripHand;
-    private Hand? _releaseHand;
     private Hand? _carryHand;
     private Hand? _restHand;
 
@@ -72,6 +80,10 @@ internal sealed class DesktopRig
     /// What the crosshair rests on allows.
     public Affordance Affordance { get; private set; }
 
+    /// The control that holds what the active hand carries: the trigger for what the ray took, else the grip.
+    public DesktopAction HeldWith =>
+        ActiveHand.direct is not { HasSelection: true } && ActiveHand.ray is { HasSelection: true } ? DesktopAction.Trigger : DesktopAction.Grip;
+
     /// Where the crosshair ray ends: the UI or surface it meets, or a point at the ray's length.
     public Vector3 CrosshairPoint { get; private set; }
 
@@ -80,6 +92,9 @@ internal sealed class DesktopRig
     public RaycastHit SurfaceHit { get; private set; }
 
     public bool HasUIHit { get; private set; }
+
+    /// The grabbable the crosshair rests on or the aiming assist picks next to it, or null.
+    public Grabbable? Pointed { get; private set; }
 
     public UIHit UIHit { get; private set; }
 
@@ -196,7 +211,11 @@ internal sealed class DesktopRig
         }
 
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
-        hand.PointAt(CrosshairPoint);
+        // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
+        // so the trigger pulls the same object a grip would take.
+        Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
+        var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
+        hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
     }
 
     private bool IsOwn(Collider collider)
@@ -205,31 +224,30 @@ internal sealed class DesktopRig
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (t == Rig.Transform) return true;
         var g = obj.GetComponentInParent<Grabbable>();
-        return g is not null && g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
+        return g is not null && IsHeldByRig(g);
     }
+
+    private bool IsHeldByRig(Grabbable g) => g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
 
     private static bool IsRigInteractor(Interactor i, Hand hand) => i == hand.direct || i == hand.ray || i == hand.poke;
 
     private void Trigger(InputSnapshot input, bool keys)
     {
         PartialTrigger = Math.Clamp(PartialTrigger + (input.Wheel * Options.WheelStep), 0f, 1f);
-        var held = MathF.Max(Down(DesktopAction.Trigger, input, keys) ? 1f : 0f, input.TriggerAxis(GamepadAxis.RightTrigger));
-        if (HeldOver(ref _triggerHeldOver, held >= InputAction.PressThreshold, Pressed(DesktopAction.Trigger, input, keys))) held = 0f;
-        var value = MathF.Max(held, PartialTrigger);
+        var down = MathF.Max(Down(DesktopAction.Trigger, input, keys) ? 1f : 0f, input.TriggerAxis(GamepadAxis.RightTrigger));
+        if (HeldOver(ref _triggerHeldOver, down >= InputAction.PressThreshold, Pressed(DesktopAction.Trigger, input, keys))) down = 0f;
+        var value = MathF.Max(down, PartialTrigger);
+        var hand = ActiveHand;
+        // Letting go of the trigger over a socket places what the ray holds, as letting go of the grip does.
+        if (value < InputAction.PressThreshold && hand.Trigger.IsPressed && hand.ray?.FirstSelected is Grabbable held)
+            Place(hand, held);
         TriggerValue = value;
-        ActiveHand.SetTrigger(value);
+        hand.SetTrigger(value);
     }
 
     private void Grip(InputSnapshot input, bool keys)
     {
-        // A release that reached into a socket last frame lets go now that the held object is over it.
-        if (_releaseHand is not null)
-        {
-            _releaseHand.SetGrip(0f);
-            _restHand = _releaseHand;
-            _releaseHand = null;
-        }
-        else if (_restHand is not null)
+        if (_restHand is not null)
         {
             if (!_restHand.IsHolding) _restHand.Rest();
             _restHand = null;
@@ -272,7 +290,7 @@ internal sealed class DesktopRig
     /// Reach assist: with a grabbable under the crosshair within arm's reach, the hand goes to it first.
     private void BeginGrab(Hand hand)
     {
-        var target = PointedGrabbable();
+        var target = Pointed;
         if (target is not null && InReach(hand, target.Transform.Position)) hand.ReachTo(target.Transform.Position);
         hand.SetGrip(1f);
         _carryHand = hand;
@@ -280,16 +298,19 @@ internal sealed class DesktopRig
 
     private void BeginRelease(Hand hand)
     {
-        var held = Held(hand);
-        var socket = held is null ? null : SocketFor(held, hand);
-        if (socket is null)
-        {
-            hand.SetGrip(0f);
-            _restHand = hand;
-            return;
-        }
-        hand.ReachTo(socket.AttachPoint.Position);
-        _releaseHand = hand;
+        if (hand.direct?.FirstSelected is Grabbable held) Place(hand, held);
+        hand.SetGrip(0f);
+        _restHand = hand;
+    }
+
+    /// Reach assist for a release: the socket the crosshair points at takes the held object straight from
+    /// the hand, so the control's let-go then releases nothing and the object does not fall.
+    private void Place(Hand hand, Grabbable held)
+    {
+        var socket = SocketFor(held);
+        if (socket is null || !InPlacingReach(socket.AttachPoint.Position)) return;
+        _world.XR.BeginSelect(socket, held);
+        hand.Rest();
     }
 
     private static Grabbable? Held(Hand hand)
@@ -299,34 +320,81 @@ internal sealed class DesktopRig
         return null;
     }
 
-    /// The free socket nearest the crosshair ray that takes the object and is within the hand's reach.
-    /// Sockets often have no collider of their own, so the ray is measured past them, not at its end.
-    private Socket? SocketFor(Grabbable held, Hand hand)
+    /// The free socket that takes the object and that the crosshair points at, near or far: one whose own
+    /// body (a bin) the crosshair rests on, else the one nearest the crosshair ray within the aiming cone
+    /// or the socket's radius. Sockets often have no collider of their own and sit a little behind what is
+    /// seen of them (a bin's opening, a keyhole), so they may lie a little past the surface the ray meets.
+    private Socket? SocketFor(Grabbable held)
     {
         CollectSockets();
-        Socket? best = null;
-        var bestDistance = float.MaxValue;
         var origin = Rig.head.Position;
+        var direction = Rig.head.Forward;
+        var limit = RayLength + SocketBehindSurface;
+        Socket? best = null;
+        var bestScore = float.MaxValue;
         for (var i = 0; i < _sockets.Count; i++)
         {
             var s = _sockets[i];
             if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
-            var at = s.AttachPoint.Position;
-            var d = DistanceToSegment(at, origin, CrosshairPoint);
-            if (d > MathF.Max(SocketAssistRadius, s.placementRadius) || d >= bestDistance || !InReach(hand, at)) continue;
+            float score;
+            if (HasSurfaceHit && !HasUIHit && IsWithin(SurfaceHit.Collider.Transform, s.Transform)) score = 0f;
+            else if (!OffRay(s.AttachPoint.Position, origin, direction, limit, out var off, out var along)
+                || (off > MathF.Max(SocketAssistRadius, s.placementRadius) && off > along * AssistCone)) continue;
+            else score = off / along;
+            if (score >= bestScore) continue;
             best = s;
-            bestDistance = d;
+            bestScore = score;
         }
         return best;
     }
 
-    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    /// The grabbable the crosshair rests on, else the one nearest the crosshair ray within the aiming cone,
+    /// no farther than a little past the surface the ray meets, so a small object is picked up without
+    /// aiming at it exactly.
+    private Grabbable? GrabbableFor(Vector3 origin, Vector3 direction)
     {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector3.Distance(point, a + (ab * t));
+        if (HasUIHit) return null;
+        if (HasSurfaceHit)
+        {
+            var on = SurfaceHit.Collider.SceneObject.GetComponentInParent<Interactable>();
+            if (on is Grabbable { IsActiveAndEnabled: true } hit) return hit;
+            // A button or a card under the crosshair is what the player means, not a grabbable beside it.
+            if (on is { IsActiveAndEnabled: true }) return null;
+        }
+        var limit = RayLength + GrabbableBehindSurface;
+        Grabbable? best = null;
+        var bestScore = AssistCone;
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Grabbable g || !g.IsActiveAndEnabled || IsHeldByRig(g)) continue;
+            if (!OffRay(g.Transform.Position, origin, direction, limit, out var off, out var along)) continue;
+            var score = off / along;
+            if (score > bestScore) continue;
+            best = g;
+            bestScore = score;
+        }
+        return best;
     }
+
+    /// How far <paramref name="point"/> lies off the ray and along it; false when behind the eye or past <paramref name="limit"/>.
+    private static bool OffRay(Vector3 point, Vector3 origin, Vector3 direction, float limit, out float off, out float along)
+    {
+        var to = point - origin;
+        along = Vector3.Dot(to, direction);
+        off = (to - (direction * along)).Length();
+        return along > 0.05f && along <= limit;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// The length of the crosshair ray: to the surface or canvas it meets, else its full reach.
+    private float RayLength => Vector3.Distance(Rig.head.Position, CrosshairPoint);
 
     private void CollectSockets()
     {
@@ -338,21 +406,41 @@ internal sealed class DesktopRig
 
     private bool InReach(Hand hand, Vector3 point) => Vector3.Distance(Rig.head.Position, point) <= hand.armReach;
 
-    private Grabbable? PointedGrabbable()
+    /// Placing reaches a step and a lean out from where the player stands, from the floor to a little above the head.
+    private bool InPlacingReach(Vector3 point)
     {
-        if (HasUIHit || !HasSurfaceHit) return null;
-        var g = SurfaceHit.Collider.SceneObject.GetComponentInParent<Grabbable>();
-        return g is not null && g.IsActiveAndEnabled ? g : null;
+        var feet = Rig.Transform.Position;
+        var flat = new Vector2(point.X - feet.X, point.Z - feet.Z);
+        return flat.Length() <= PlaceReach && point.Y <= Rig.head.Position.Y + 0.5f;
     }
 
     private void StartPoke()
     {
         if (IsPoking || !HasSurfaceHit || HasUIHit) return;
-        var hand = ActiveHand;
-        if (!InReach(hand, SurfaceHit.Point)) return;
-        _pokeSurface = SurfaceHit.Point;
-        _pokeDirection = Rig.head.Forward;
+        if (AimPoke(out _pokeSurface, out _pokeDirection) != Affordance.Push) return;
         _pokeFrame = 0;
+    }
+
+    /// Where a poke at the pointed surface goes in and which way. A push button gives way only to a finger
+    /// coming from its front, so the fingertip presses through the middle of its cap along the button's own
+    /// axis, from wherever in front of it the player looks; anything else is pushed along the crosshair ray.
+    /// Returns <see cref="Affordance.Push"/> when the poke can go, else why not.
+    private Affordance AimPoke(out Vector3 surface, out Vector3 direction)
+    {
+        surface = SurfaceHit.Point;
+        direction = Rig.head.Forward;
+        var hand = ActiveHand;
+        var button = SurfaceHit.Collider.SceneObject.GetComponentInParent<ButtonFollowVisual>();
+        var axis = button?.visualTarget is { } cap ? cap.TransformDirection(button.localAxis) : Vector3.Zero;
+        if (axis.LengthSquared() < 1e-8f) return InReach(hand, surface) ? Affordance.Push : Affordance.Select;
+        axis = Vector3.Normalize(axis);
+        var middle = button!.visualTarget.Position;
+        if (Vector3.Dot(middle - Rig.head.Position, axis) <= 0f) return Affordance.PushFromFront;
+        if (!InReach(hand, middle)) return Affordance.TooFarToPush;
+        // The face the finger meets: the point of the button's collider nearest a point out in front of the cap.
+        surface = SurfaceHit.Collider.ClosestPoint(middle - (axis * 0.5f));
+        direction = axis;
+        return Affordance.Push;
     }
 
     private void AdvancePoke()
@@ -367,13 +455,15 @@ internal sealed class DesktopRig
             _pokeFrame = -1;
             return;
         }
-        // Depth along the ray measured from the start point, which lies PokeStartBefore in front of the surface.
-        var full = PokeStartBefore + PokePastSurface;
+        // Depth past the surface: a quick approach from PokeStartBefore in front of it, then a slow press, so
+        // what the fingertip pushes (a button's cap) moves with it for a few frames before it counts as pressed.
+        const int approach = PokeInFrames / 2;
         float depth;
-        if (_pokeFrame < PokeInFrames) depth = full * (_pokeFrame + 1) / PokeInFrames;
-        else if (_pokeFrame < PokeInFrames + PokeHoldFrames) depth = full;
-        else depth = full * (1f - ((float)(_pokeFrame - PokeInFrames - PokeHoldFrames + 1) / PokeOutFrames));
-        var tip = _pokeSurface - (_pokeDirection * PokeStartBefore) + (_pokeDirection * depth);
+        if (_pokeFrame < approach) depth = -PokeStartBefore * (1f - ((float)(_pokeFrame + 1) / approach));
+        else if (_pokeFrame < PokeInFrames) depth = PokePastSurface * (_pokeFrame + 1 - approach) / (PokeInFrames - approach);
+        else if (_pokeFrame < PokeInFrames + PokeHoldFrames) depth = PokePastSurface;
+        else depth = PokePastSurface - ((PokeStartBefore + PokePastSurface) * (_pokeFrame - PokeInFrames - PokeHoldFrames + 1) / PokeOutFrames);
+        var tip = _pokeSurface + (_pokeDirection * depth);
         hand.ReachTo(tip - (_pokeDirection * 0.1f));
         hand.SetFingertip(tip);
         _pokeFrame++;
@@ -384,8 +474,9 @@ internal sealed class DesktopRig
         var hand = ActiveHand;
         if (hand.IsHolding)
         {
-            var held = Held(hand);
-            return held is not null && SocketFor(held, hand) is not null ? Affordance.Place : Affordance.Drop;
+            var socket = Held(hand) is { } held ? SocketFor(held) : null;
+            if (socket is null) return Affordance.Drop;
+            return InPlacingReach(socket.AttachPoint.Position) ? Affordance.Place : Affordance.TooFarToPlace;
         }
         if (HasUIHit)
         {
@@ -393,14 +484,12 @@ internal sealed class DesktopRig
             if (control is null || !control.Interactable) return Affordance.None;
             return control is TextInputField ? Affordance.Type : Affordance.Click;
         }
+        if (Pointed is { } grabbable) return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;
-        var grabbable = obj.GetComponentInParent<Grabbable>();
-        if (grabbable is not null && grabbable.IsActiveAndEnabled)
-            return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
         var interactable = obj.GetComponentInParent<Interactable>();
         if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
-        return InReach(hand, SurfaceHit.Point) ? Affordance.Push : Affordance.Select;
+        return AimPoke(out _, out _);
     }
 
     /// True while a control held since before this rig began is still held; a release or a fresh press ends it.

@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly EngineColor HandColor = new(0.87f, 0.68f, 0.55f);
     private static readonly RayColor BeamColor = new(255, 230, 40, 90);
+
+    /// How far above the marker its beam starts, in metres.
+    private const float BeamClearance = 1.7f;
     private static readonly RayColor Sky = new(150, 186, 222, 255);
 
     private readonly MeshLibrary _meshes;
@@ -88,8 +91,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMeshes(world.Time.Now, head.Position);
         DrawFingers();
         DrawTranslucent();
-        DrawCanvases();
+        // The beam before the canvases: it writes no depth, so every panel, in front of it or behind, draws over it.
         DrawBeams(world.Time.Now);
+        DrawCanvases();
         Raylib.EndMode3D();
 
         DrawFullscreenVideo(width, height);
@@ -274,12 +278,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// The waypoint marker: a tall glowing column above it, seen from anywhere in the level.
+    /// The waypoint marker: a tall glowing column over it, seen from anywhere in the level. It starts above
+    /// head height, so it rises over the bins and tables round the marker instead of standing in front of them.
     private void DrawBeams(float time)
     {
         if (Scan.Waypoints.Count == 0) return;
-        // The canvases still sit in Raylib's batch: they must reach the screen, writing depth, before the
-        // mask goes off, or the beam would shine through panels in front of it.
+        // What is drawn so far must reach the screen, writing depth, before the mask goes off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
@@ -287,7 +291,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var marker = w.gameObjectToMove;
             if (w.reachedFinal || marker is null || !marker.ActiveInHierarchy) continue;
-            var at = marker.Transform.Position;
+            var at = marker.Transform.Position + new Vector3(0f, BeamClearance, 0f);
             var pulse = 0.75f + (0.25f * MathF.Sin(time * 3f));
             var start = EngineToRaylib.Point(at);
             var end = EngineToRaylib.Point(at + new Vector3(0f, 40f, 0f));

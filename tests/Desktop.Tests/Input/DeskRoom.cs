@@ -3,6 +3,7 @@ using Raylib_cs;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
+using Seventeen.Game.Interaction;
 
 namespace Seventeen.Desktop.Tests.Input;
 
@@ -99,6 +100,21 @@ internal sealed class DeskRoom
         var plate = World.CreateObject("Plate", position);
         plate.AddComponent<BoxCollider>(b => b.size = new Vector3(0.15f, 0.15f, 0.04f));
         return plate.AddComponent<Interactable>();
+    }
+
+    /// A push button on a wall, its cap facing the way <paramref name="push"/> points from.
+    public ButtonFollowVisual PushButton(Vector3 position, Vector3 push)
+    {
+        var button = World.CreateObject("Push button", position);
+        button.Transform.Rotation = Seventeen.Engine.Transform.LookRotation(push, Vector3.UnitY);
+        button.AddComponent<BoxCollider>(b => b.size = new Vector3(0.2f, 0.2f, 0.1f));
+        button.AddComponent<Interactable>();
+        var cap = World.CreateObject("Cap", button.Transform);
+        return button.AddComponent<ButtonFollowVisual>(b =>
+        {
+            b.visualTarget = cap.Transform;
+            b.localAxis = Vector3.UnitZ;
+        });
     }
 
     public UIButton Button(Vector3 canvasPosition, out Canvas canvas)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
@@ -10,10 +11,11 @@ public sealed class DesktopRigTests
 {
     private static readonly Vector3 Near = new(0f, 1.0f, 0.8f);
 
-    private static Action<InputSnapshot, bool> GripInput(string name) => name switch
+    private static Action<InputSnapshot, bool> HoldInput(string name) => name switch
     {
         "G" => (i, down) => i.SetKey(KeyboardKey.G, down, down),
         "right mouse button" => (i, down) => i.SetMouse(MouseButton.Right, down, down),
+        "left mouse button" => (i, down) => i.SetMouse(MouseButton.Left, down, down),
         _ => (i, down) =>
         {
             i.GamepadAvailable = true;
@@ -23,33 +25,159 @@ public sealed class DesktopRigTests
     };
 
     [Theory]
-    [InlineData("G")]
-    [InlineData("right mouse button")]
-    [InlineData("gamepad right shoulder")]
-    public void Grip_grabs_the_grabbable_under_the_crosshair_and_letting_go_over_a_socket_places_it(string input)
+    [InlineData("G", "Let go of Right mouse button: place it here")]
+    [InlineData("right mouse button", "Let go of Right mouse button: place it here")]
+    [InlineData("gamepad right shoulder", "Let go of Right mouse button: place it here")]
+    [InlineData("left mouse button", "Let go of Left mouse button: place it here")]
+    public void Whichever_control_holds_an_object_letting_it_go_over_a_socket_places_it_and_the_hint_names_it(string input, string hint)
     {
-        var grip = GripInput(input);
+        var hold = HoldInput(input);
         var room = new DeskRoom();
+        var help = new HelpText(room.Desk.Bindings);
         var can = room.Item("Can", Near, tag: "Metal");
         var bin = room.Socket("Bin", new Vector3(0.45f, 1.0f, 0.7f), "Metal");
         room.Rig.LookAt(can.Transform.Position);
         room.Frame();
         Assert.Equal(Affordance.Grab, room.Desk.Affordance);
 
-        room.Frame(i => grip(i, true));
-        Assert.Same(room.Rig.rightHand.direct, can.Selector);
-        room.Frame(i => grip(i, true));                      // still held: the hand brings it in to carry
-        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+        room.Frame(i => hold(i, true));
+        Assert.True(room.Rig.rightHand.IsHolding);
+        room.Frame(i => hold(i, true));                      // still held: carried
+        Assert.True(room.Rig.rightHand.IsHolding);
 
         room.Rig.LookAt(bin.Transform.Position);
-        room.Frame(i => grip(i, true));
+        room.Frame(i => hold(i, true));
         Assert.Equal(Affordance.Place, room.Desk.Affordance);
-        room.Frame(i => grip(i, false));                     // reaches into the socket...
-        room.Frame();                                        // ...and lets go there
-        room.Idle(2);
+        Assert.Equal(hint, help.Hint(room.Desk.Affordance, room.Desk.HeldWith));
+        room.Frame(i => hold(i, false));
+        room.Idle(3);
 
         Assert.Same(can, bin.Held);
         Assert.False(room.Rig.rightHand.IsHolding);
+        Assert.Equal(bin.Transform.Position, can.Transform.Position);
+    }
+
+    /// Sockets the player may hold a can over, and the point the crosshair is on.
+    private static (Socket Socket, Vector3 Aim) SocketSetup(DeskRoom r, string what)
+    {
+        switch (what)
+        {
+            case "a bin 1.5 m ahead, the crosshair on its side":
+                {
+                    var bin = r.Socket("Bin", new Vector3(0f, 0.95f, 1.5f), "Metal");
+                    var body = r.World.CreateObject("Bin body", bin.Transform);
+                    body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+                    body.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
+                    body.AddComponent<BoxCollider>();
+                    return (bin, new Vector3(0.1f, 0.5f, 1.2f));
+                }
+            case "a tray on the floor 1.4 m ahead":
+                {
+                    var tray = r.Socket("Tray", new Vector3(0f, 0.1f, 1.4f), "Metal");
+                    return (tray, new Vector3(0f, 0f, 1.4f));
+                }
+            case "a slot 1.2 m ahead, the crosshair a hand's width beside it":
+                {
+                    var slot = r.Socket("Slot", new Vector3(0f, 1.2f, 1.2f), "Metal");
+                    return (slot, new Vector3(0.12f, 1.2f, 1.2f));
+                }
+            case "a bin 3 m ahead":
+                {
+                    var far = r.Socket("Far bin", new Vector3(0f, 0.95f, 3f), "Metal");
+                    return (far, far.Transform.Position);
+                }
+            case "a bin for glass":
+                {
+                    var glass = r.Socket("Glass bin", new Vector3(0f, 0.95f, 1.2f), "Glass");
+                    return (glass, glass.Transform.Position);
+                }
+            default:
+                {
+                    var hidden = r.Socket("Hidden slot", new Vector3(0f, 1.2f, 1.55f), "Metal");
+                    r.World.CreateObject("Wall", new Vector3(0f, 1.5f, 0.95f)).AddComponent<BoxCollider>(b => b.size = new Vector3(3f, 3f, 0.1f));
+                    return (hidden, hidden.Transform.Position);
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData("a bin 1.5 m ahead, the crosshair on its side", "Place", true)]
+    [InlineData("a tray on the floor 1.4 m ahead", "Place", true)]
+    [InlineData("a slot 1.2 m ahead, the crosshair a hand's width beside it", "Place", true)]
+    [InlineData("a bin 3 m ahead", "TooFarToPlace", false)]
+    [InlineData("a bin for glass", "Drop", false)]
+    [InlineData("a slot behind a wall", "Drop", false)]
+    public void Holding_a_can_the_hint_and_the_release_follow_the_socket_the_crosshair_points_at(string what, string expected, bool placed)
+    {
+        var room = new DeskRoom();
+        var can = room.Item("Can", Near, tag: "Metal");
+        var (socket, aim) = SocketSetup(room, what);
+        room.Rig.LookAt(can.Transform.Position);
+        room.Frame(i => i.SetKey(KeyboardKey.G, true, true));
+        room.Frame(i => i.SetKey(KeyboardKey.G, true));
+        Assert.Same(room.Rig.rightHand.direct, can.Selector);
+
+        room.Rig.LookAt(aim);
+        room.Frame(i => i.SetKey(KeyboardKey.G, true));
+        Assert.Equal(Enum.Parse<Affordance>(expected), room.Desk.Affordance);
+        room.Frame(i => i.SetKey(KeyboardKey.G, false));
+        room.Idle(3);
+
+        Assert.Equal(placed, socket.Held == can);
+        if (!placed) Assert.Null(can.Selector);
+    }
+
+    [Fact]
+    public void Out_of_reach_of_a_socket_the_hint_says_too_far_and_names_the_held_control()
+    {
+        var help = new HelpText(BindingTable.Defaults());
+        Assert.StartsWith("Too far", help.Hint(Affordance.TooFarToPlace, DesktopAction.Trigger), StringComparison.Ordinal);
+        Assert.EndsWith("Let go of Left mouse button: drop", help.Hint(Affordance.TooFarToPlace, DesktopAction.Trigger), StringComparison.Ordinal);
+        Assert.StartsWith("Too far", help.Hint(Affordance.TooFarToPush), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a 10 cm cube on the floor, the crosshair 6 cm beside it", "Grab", "Near cube")]
+    [InlineData("two cubes beside the crosshair", "Grab", "Near cube")]
+    [InlineData("a cube on the floor 2 m ahead, the crosshair beside it", "Pull", "Far cube")]
+    [InlineData("a push button under the crosshair with a cube beside it", "Push", null)]
+    [InlineData("a cube well off the crosshair", "None", null)]
+    public void The_aiming_assist_picks_the_grabbable_nearest_the_crosshair_ray(string what, string expected, string? picked)
+    {
+        var room = new DeskRoom();
+        Vector3 aim;
+        switch (what)
+        {
+            case "a 10 cm cube on the floor, the crosshair 6 cm beside it":
+                room.Item("Near cube", new Vector3(0f, 0.05f, 0.7f));
+                aim = new Vector3(0.06f, 0f, 0.7f);
+                break;
+            case "two cubes beside the crosshair":
+                room.Item("Near cube", new Vector3(0.04f, 0.05f, 0.7f));
+                room.Item("Other cube", new Vector3(-0.1f, 0.05f, 0.7f));
+                aim = new Vector3(0f, 0f, 0.7f);
+                break;
+            case "a cube on the floor 2 m ahead, the crosshair beside it":
+                room.Item("Far cube", new Vector3(0f, 0.05f, 2f));
+                aim = new Vector3(0.1f, 0f, 2f);
+                break;
+            case "a push button under the crosshair with a cube beside it":
+                room.Item("Near cube", new Vector3(0.3f, 1.2f, 0.7f));
+                aim = room.PushButton(new Vector3(0.2f, 1.2f, 0.7f), Vector3.UnitZ).Transform.Position;
+                break;
+            default:
+                room.Item("Near cube", new Vector3(0.5f, 0.05f, 0.7f));
+                aim = new Vector3(0f, 0f, 0.7f);
+                break;
+        }
+        room.Rig.LookAt(aim);
+        room.Frame();
+
+        Assert.Equal(Enum.Parse<Affordance>(expected), room.Desk.Affordance);
+        Assert.Equal(picked, room.Desk.Pointed?.Name);
+        if (expected != "Grab") return;
+        room.Frame(i => i.SetKey(KeyboardKey.G, true, true));
+        Assert.Equal(picked, (room.Rig.rightHand.direct!.FirstSelected as Grabbable)?.Name);
     }
 
     [Fact]
@@ -302,6 +430,9 @@ public sealed class DesktopRigTests
             case "a can across the room": return r.Item("Can", new Vector3(0f, 1f, 5f)).Transform.Position;
             case "a plate within reach": return r.Plate(new Vector3(0f, 1.3f, 0.6f)).Transform.Position;
             case "a card across the room": return r.Plate(new Vector3(0f, 1.3f, 4f)).Transform.Position;
+            case "a push button within reach": return r.PushButton(new Vector3(0.2f, 1.3f, 0.7f), Vector3.UnitZ).Transform.Position;
+            case "a push button across the room": return r.PushButton(new Vector3(0f, 1.3f, 4f), Vector3.UnitZ).Transform.Position;
+            case "the back of a push button": return r.PushButton(new Vector3(0.2f, 1.3f, 0.7f), -Vector3.UnitZ).Transform.Position;
             case "a canvas button":
                 r.Button(new Vector3(0, 1.6f, 2f), out var canvas);
                 return canvas.PixelToWorld(new Vector2(500, 200));
@@ -314,6 +445,9 @@ public sealed class DesktopRigTests
     [InlineData("a can across the room", "Pull")]
     [InlineData("a plate within reach", "Push")]
     [InlineData("a card across the room", "Select")]
+    [InlineData("a push button within reach", "Push")]
+    [InlineData("a push button across the room", "TooFarToPush")]
+    [InlineData("the back of a push button", "PushFromFront")]
     [InlineData("a canvas button", "Click")]
     [InlineData("the empty sky", "None")]
     public void The_hint_says_what_the_pointed_thing_allows(string what, string expected)

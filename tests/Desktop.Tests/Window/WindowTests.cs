@@ -31,25 +31,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
         // Each coloured mesh shows in its own colour somewhere below the horizon.
-        Assert.True(Count(png, 0, 360, 1280, 720, p => p.R > 150 && p.G < 90 && p.B < 90) > 500, "no red plastic cube");
-        Assert.True(Count(png, 0, 360, 1280, 720, p => p.G > 90 && p.R < p.G - 30 && p.B < p.G - 30) > 500, "no green sphere");
-        Assert.True(Count(png, 0, 360, 1280, 720, p => p.R > 200 && p.G > 180 && p.B < 80) > 500, "no yellow cone");
-        Assert.True(Count(png, 0, 360, 1280, 720, p => p.B > 150 && p.R < 120 && p.B > p.G) > 500, "no blue cylinder");
+        Assert.True(png.Count(0, 360, 1280, 720, p => p.R > 150 && p.G < 90 && p.B < 90) > 500, "no red plastic cube");
+        Assert.True(png.Count(0, 360, 1280, 720, p => p.G > 90 && p.R < p.G - 30 && p.B < p.G - 30) > 500, "no green sphere");
+        Assert.True(png.Count(0, 360, 1280, 720, p => p.R > 200 && p.G > 180 && p.B < 80) > 500, "no yellow cone");
+        Assert.True(png.Count(0, 360, 1280, 720, p => p.B > 150 && p.R < 120 && p.B > p.G) > 500, "no blue cylinder");
 
         // The canvas's body text: paper with ink on it, not a flat patch.
         var (x0, y0) = Project(new Vector2(60, 140));
         var (x1, y1) = Project(new Vector2(1140, 400));
         var area = (x1 - x0) * (y1 - y0);
-        var paper = Count(png, x0, y0, x1, y1, p => p.R > 200 && p.G > 200 && p.B > 190);
-        var ink = Count(png, x0, y0, x1, y1, p => (p.R + p.G + p.B) / 3 < 130);
+        var paper = png.Count(x0, y0, x1, y1, p => p.R > 200 && p.G > 200 && p.B > 190);
+        var ink = png.Count(x0, y0, x1, y1, p => (p.R + p.G + p.B) / 3 < 130);
         Assert.True(paper > area * 0.4, $"the text region is not the canvas's paper ({paper} of {area} pixels)");
         Assert.True(ink > area * 0.02, $"the text region has no text in it ({ink} of {area} pixels dark)");
 
         // The button: green, with a light caption on it.
         (x0, y0) = Project(new Vector2(430, 450));
         (x1, y1) = Project(new Vector2(770, 540));
-        var green = Count(png, x0, y0, x1, y1, p => p.G > p.R + 40 && p.G > p.B + 40);
-        var caption = Count(png, x0, y0, x1, y1, p => p.R > 200 && p.G > 200 && p.B > 200);
+        var green = png.Count(x0, y0, x1, y1, p => p.G > p.R + 40 && p.G > p.B + 40);
+        var caption = png.Count(x0, y0, x1, y1, p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.True(green > (x1 - x0) * (y1 - y0) * 0.5, "the button is not green");
         Assert.True(caption > 20, "the button has no caption");
     }
@@ -88,14 +88,6 @@ public sealed class WindowTests : IDisposable
         return ((int)(640f + (world.X / world.Z * focal)), (int)(360f - ((world.Y - EyeHeight) / world.Z * focal)));
     }
 
-    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-                if (match(png[x, y])) n++;
-        return n;
-    }
 
     private static string RepositoryContent()
     {

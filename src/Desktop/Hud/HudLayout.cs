@@ -1,0 +1,42 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Seventeen.Desktop.Hud;
+
+/// Where the HUD's panels go on a screen of a given size, apart from each other and from the crosshair: the
+/// frame-rate label top left, the help overlay under it, the hint low in the middle, the hand box bottom right.
+internal static class HudLayout
+{
+    public const float Margin = 24f;
+
+    /// Room kept clear around the crosshair, in pixels from the screen's centre.
+    public const float CrosshairClearance = 24f;
+
+    public const float HintTextSize = 20f;
+    public const float HelpLineHeight = 24f;
+
+    /// The help overlay's panel for text of the given measured width and line count: under the frame-rate
+    /// label, out of the hint's and the hand box's way.
+    public static Rectangle Help(float textWidth, int lines) =>
+        new(Margin, 56f, textWidth + 40f, (lines * HelpLineHeight) + 48f);
+
+    /// The hint's panel for text of the given measured size: low in the view, so it never covers the thing the
+    /// crosshair is on, and below the help overlay when a short window brings the two together.
+    public static Rectangle Hint(Vector2 screen, Vector2 text, Rectangle help)
+    {
+        var y = MathF.Round(screen.Y * 0.74f);
+        var x = MathF.Round((screen.X - text.X) * 0.5f);
+        var panel = new Rectangle(x - 10f, y - 5f, text.X + 20f, text.Y + 10f);
+        if (Overlap(panel, help)) panel.Y = help.Y + help.Height + 8f;
+        return panel;
+    }
+
+    /// The active hand and trigger box in the bottom right corner.
+    public static Rectangle Hand(Vector2 screen) => new(screen.X - 190f - 16f, screen.Y - 78f, 190f, 62f);
+
+    public static Rectangle Crosshair(Vector2 screen) =>
+        new((screen.X * 0.5f) - CrosshairClearance, (screen.Y * 0.5f) - CrosshairClearance, CrosshairClearance * 2f, CrosshairClearance * 2f);
+
+    public static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
