@@ -214,6 +214,8 @@ internal sealed class GameWindow : IDisposable
             _input.SetMouse(MouseButton.Left, false);
         }
         if (b.WasPressed(DesktopAction.Help, _input)) _hud.HelpVisible = !_hud.HelpVisible;
+        // The in-game menu opens where the overlay would cover its buttons; F1 brings the overlay back.
+        if (b.WasPressed(DesktopAction.Menu, _input)) _hud.HelpVisible = false;
         if (b.WasPressed(DesktopAction.Fullscreen, _input)) Raylib.ToggleBorderlessWindowed();
         return b.WasPressed(DesktopAction.Screenshot, _input);
     }
