@@ -19,6 +19,13 @@ public sealed class Leaderboard : Component
 
     public TextLabel wristScoreText = null!;
 
+    /// A line on the panel saying where the rows come from when the class board cannot be reached;
+    /// empty while it answers.
+    public TextLabel? statusText;
+
+    public const string ThisComputerInsteadText = "Class board not reachable \u2014 showing this computer's scores.";
+    public const string UnansweredText = "Class board not reachable \u2014 scores may be out of date.";
+
     // Made once, so a refresh hands the client the same delegates instead of new closures.
     private readonly Action<bool> _uploaded;
     private readonly Action<LeaderboardEntry[]?> _fetched;
@@ -78,7 +85,15 @@ public sealed class Leaderboard : Component
 
     private void OnFetched(LeaderboardEntry[]? entries)
     {
-        if (entries is null || !IsAlive) return;
+        if (!IsAlive) return;
+        if (statusText is not null)
+            statusText.Text = _client!.Reach switch
+            {
+                LeaderboardReach.ThisComputerInstead => ThisComputerInsteadText,
+                LeaderboardReach.Unanswered => UnansweredText,
+                _ => "",
+            };
+        if (entries is null) return;
         var count = Math.Min(entries.Length, Math.Min(names.Count, scores.Count));
         for (var i = 0; i < count; i++)
         {
