@@ -32,6 +32,12 @@ public sealed class Leaderboard : Component
     private ILeaderboardClient? _client;
     private bool _toldNoClient;
 
+    // The rows' texts from the scene data, and which board filled the rows last: rows one board left
+    // are not shown under another board's entries.
+    private string[] _sceneNames = [];
+    private string[] _sceneScores = [];
+    private LeaderboardReach _filledFrom = LeaderboardReach.Answered;
+
     public Leaderboard()
     {
         _uploaded = OnUploaded;
@@ -57,6 +63,8 @@ public sealed class Leaderboard : Component
     protected override void OnStart()
     {
         _client = World.Services.Get<ILeaderboardClient>();
+        _sceneNames = Texts(names);
+        _sceneScores = Texts(scores);
         if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
         var record = Scene.FindFirst<GameData>();
         if (record is null)
@@ -86,8 +94,9 @@ public sealed class Leaderboard : Component
     private void OnFetched(LeaderboardEntry[]? entries)
     {
         if (!IsAlive) return;
+        var reach = _client!.Reach;
         if (statusText is not null)
-            statusText.Text = _client!.Reach switch
+            statusText.Text = reach switch
             {
                 LeaderboardReach.ThisComputerInstead => ThisComputerInsteadText,
                 LeaderboardReach.Unanswered => UnansweredText,
@@ -100,5 +109,18 @@ public sealed class Leaderboard : Component
             names[i].Text = entries[i].Username;
             scores[i].Text = entries[i].Score.ToString(CultureInfo.InvariantCulture);
         }
+        if (reach == _filledFrom) return;
+        // Another board answered than the one that filled the rows: the rows below its entries
+        // go back to the scene's text instead of showing the other board's names.
+        _filledFrom = reach;
+        for (var i = count; i < names.Count && i < _sceneNames.Length; i++) names[i].Text = _sceneNames[i];
+        for (var i = count; i < scores.Count && i < _sceneScores.Length; i++) scores[i].Text = _sceneScores[i];
+    }
+
+    private static string[] Texts(List<TextLabel> labels)
+    {
+        var texts = new string[labels.Count];
+        for (var i = 0; i < texts.Length; i++) texts[i] = labels[i].Text;
+        return texts;
     }
 }

@@ -177,7 +177,9 @@ public sealed class LeaderboardTests
         f.Client.AnswerFetch(1, ScriptedLeaderboardClient.Table(1, "Here"), LeaderboardReach.ThisComputerInstead);
         f.Frame();
         Assert.Equal("Class board not reachable \u2014 showing this computer's scores.", f.Status.Text);
-        Assert.Equal(["Here0", "Class1"], f.Names.Take(2).Select(l => l.Text));
+        // The class board's lower rows are not left under this computer's entries.
+        Assert.Equal(["Here0", "name 1"], f.Names.Take(2).Select(l => l.Text));
+        Assert.Equal(["1000", "score 1"], f.Scores.Take(2).Select(l => l.Text));
 
         // Nothing answered: the rows keep what they showed, and the line says they may be old.
         f.Panel.RefreshLeaderboard();
@@ -186,16 +188,23 @@ public sealed class LeaderboardTests
         f.Client.AnswerFetch(2, null, LeaderboardReach.Unanswered);
         f.Frame();
         Assert.Equal("Class board not reachable \u2014 scores may be out of date.", f.Status.Text);
-        Assert.Equal(["Here0", "Class1"], f.Names.Take(2).Select(l => l.Text));
+        Assert.Equal(["Here0", "name 1"], f.Names.Take(2).Select(l => l.Text));
 
-        // The service is back.
         f.Panel.RefreshLeaderboard();
-        f.Client.CompleteUpload(3, true);
+        f.Client.CompleteUpload(3, false);
         f.Frame();
-        f.Client.AnswerFetch(3, ScriptedLeaderboardClient.Table(2, "Back"));
+        f.Client.AnswerFetch(3, ScriptedLeaderboardClient.Table(2, "Here"), LeaderboardReach.ThisComputerInstead);
+        f.Frame();
+        Assert.Equal(["Here0", "Here1"], f.Names.Take(2).Select(l => l.Text));
+
+        // The service is back, with fewer entries than this computer's board had.
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(4, true);
+        f.Frame();
+        f.Client.AnswerFetch(4, ScriptedLeaderboardClient.Table(1, "Back"));
         f.Frame();
         Assert.Equal("", f.Status.Text);
-        Assert.Equal(["Back0", "Back1"], f.Names.Take(2).Select(l => l.Text));
+        Assert.Equal(["Back0", "name 1"], f.Names.Take(2).Select(l => l.Text));
     }
 
     [Fact]
