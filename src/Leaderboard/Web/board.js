@@ -9,6 +9,7 @@
     const TIMEOUT_MS = 5000;
     const LONGEST_WAIT_MS = 60000;
     const FRESH_MS = 3000;
+    const SMALLEST_FIT = 0.6;
 
     const match = /^\/boards\/([0-9a-f]{64})$/.exec(location.pathname);
     const board = match ? match[1] : DEFAULT_BOARD;
@@ -20,12 +21,30 @@
     const body = document.getElementById("rows");
     document.getElementById("board-key").textContent = `board ${board.slice(0, 8)}…`;
 
+    // Each cell holds its text in a span, shrunk when its line is too long for the cell.
     const cell = (row, kind) => {
         const td = document.createElement("td");
+        const text = document.createElement("span");
         td.className = kind;
+        text.className = "text";
+        td.append(text);
         row.append(td);
-        return td;
+        return text;
     };
+
+    function fit(text) {
+        text.style.fontSize = "";
+        text.classList.remove("wraps");
+        const room = text.clientWidth;
+        const needed = text.scrollWidth;
+        if (needed <= room) return;
+        const scale = (room / needed) * 0.98;
+        // Shrunk past this it gets hard to read: such a line takes two instead, at full size.
+        if (scale >= SMALLEST_FIT) text.style.fontSize = `${scale * 100}%`;
+        else text.classList.add("wraps");
+    }
+
+    const fitRow = row => [row.rank, row.name, row.points].forEach(fit);
 
     const rows = [];
     for (let i = 0; i < ROWS; i++) {
@@ -35,6 +54,8 @@
         body.append(tr);
         fill(row, i, null);
     }
+
+    addEventListener("resize", () => rows.forEach(fitRow));
 
     // What each entry last showed, by id, so a row that only moved down a place does not light up.
     let known = null;
@@ -47,6 +68,7 @@
         row.rank.textContent = String(entry ? entry.rank : index + 1);
         row.name.textContent = entry ? String(entry.name) : "–";
         row.points.textContent = entry ? String(entry.score) : "";
+        fitRow(row);
     }
 
     function light(row) {
