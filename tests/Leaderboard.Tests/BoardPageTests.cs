@@ -15,6 +15,7 @@ public sealed class BoardPageTests(BoardServices services) : IClassFixture<Board
             samePage: window.stillTheSamePage === true,
             problem: !document.getElementById("problem").hidden,
             problemText: document.getElementById("problem").textContent,
+            problemOnScreen: (b => b.top >= 0 && b.bottom <= innerHeight && b.height > 0)(document.getElementById("problem").getBoundingClientRect()),
             empty: !document.getElementById("empty").hidden,
             markupInNames: document.querySelectorAll("#rows td.name .text *").length,
             loadedFrom: performance.getEntriesByType("resource").map(r => new URL(r.name).origin),
@@ -101,6 +102,7 @@ public sealed class BoardPageTests(BoardServices services) : IClassFixture<Board
 
             Assert.True(down.GetProperty("problem").GetBoolean(), "no line says the board cannot be read");
             Assert.Equal("The board can't be read right now — retrying…", down.GetProperty("problemText").GetString());
+            Assert.True(down.GetProperty("problemOnScreen").GetBoolean(), "the line is off the screen");
 
             Directory.Delete(database);
             var back = await browser.WaitForAsync(ShownScript, page => !page.GetProperty("problem").GetBoolean(), Patience);

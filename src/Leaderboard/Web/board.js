@@ -111,6 +111,7 @@
             updated.textContent = `Updated ${new Date().toLocaleTimeString()}`;
         } catch {
             problem.hidden = false;
+            if (!known) updated.textContent = "Not read yet";
             wait = Math.max(wait, retryAfter(response));
         }
         setTimeout(poll, wait);
