@@ -261,7 +261,7 @@ public sealed class HeadlessChromium : IAsyncDisposable
         {
             Directory.Delete(profile, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A file a dying child still writes goes with the machine's temporary folder.
         }
