@@ -49,7 +49,7 @@
     const rows = [];
     for (let i = 0; i < ROWS; i++) {
         const tr = document.createElement("tr");
-        const row = { tr, rank: cell(tr, "rank"), name: cell(tr, "name"), points: cell(tr, "points"), shown: null, timer: 0 };
+        const row = { tr, rank: cell(tr, "rank"), name: cell(tr, "name"), points: cell(tr, "points"), shown: null, entryId: undefined, timer: 0 };
         rows.push(row);
         body.append(tr);
         fill(row, i, null);
@@ -71,9 +71,13 @@
         fitRow(row);
     }
 
-    function light(row) {
+    function unlight(row) {
         clearTimeout(row.timer);
         row.tr.classList.remove("fresh");
+    }
+
+    function light(row) {
+        unlight(row);
         void row.tr.offsetWidth; // restarts the animation when the row was already lit
         row.tr.classList.add("fresh");
         row.timer = setTimeout(() => row.tr.classList.remove("fresh"), FRESH_MS);
@@ -82,12 +86,15 @@
     function show(entries) {
         const next = new Map();
         for (let i = 0; i < ROWS; i++) {
+            const row = rows[i];
             const entry = i < entries.length ? entries[i] : null;
-            fill(rows[i], i, entry);
-            if (!entry) continue;
-            const before = known?.get(entry.id);
-            next.set(entry.id, entry);
-            if (known && (!before || before.name !== entry.name || before.score !== entry.score)) light(rows[i]);
+            fill(row, i, entry);
+            const before = entry ? known?.get(entry.id) : null;
+            if (entry && known && (!before || before.name !== entry.name || before.score !== entry.score)) light(row);
+            // A lit row that now shows another entry goes dark: the light was for the one that left.
+            else if (row.entryId !== entry?.id) unlight(row);
+            row.entryId = entry?.id;
+            if (entry) next.set(entry.id, entry);
         }
         known = next;
         empty.hidden = entries.length > 0;
