@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using Seventeen.Leaderboard.Api;
 using Seventeen.Leaderboard.Storage;
+using Seventeen.Leaderboard.Web;
 
 namespace Seventeen.Leaderboard;
 
@@ -33,12 +34,14 @@ public static class LeaderboardApp
             TimeSpan.FromSeconds(options.DatabaseRetrySeconds),
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Seventeen.Leaderboard.Database")));
         builder.Services.AddSingleton<BoardEndpoints>();
+        builder.Services.AddSingleton<BoardPage>();
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();
         app.UseRateLimiter();
         app.Use(AnswerUnavailable);
         app.Services.GetRequiredService<BoardEndpoints>().Map(app);
+        app.Services.GetRequiredService<BoardPage>().Map(app);
         app.Logger.LogInformation("Storing boards in {Where}.", Describe(options));
         if (options.OperatorSecret is null) app.Logger.LogInformation("No operator secret is set: removing entries is turned off.");
         return app;
