@@ -50,6 +50,10 @@ public sealed class PlayerNameEntryTests
     [InlineData("abcdefghijklmnopqrstuvwxy", "A name has at most 24 characters.")]
     [InlineData("Ana\u202Eexe", "Use letters, digits, spaces and signs only.")]
     [InlineData("Ana\u0007", "Use letters, digits, spaces and signs only.")]
+    [InlineData("\u3164\u3164\u3164", "A name needs letters, digits or signs that show.")]
+    [InlineData("\u200D\u2800\u034F", "A name needs letters, digits or signs that show.")]
+    [InlineData("\u0301\u0301", "A name needs letters, digits or signs that show.")]
+    [InlineData("Zo\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336", "Put at most 3 accents on one letter.")]
     public void A_name_the_board_would_refuse_is_explained_and_changes_nothing(string typed, string reason)
     {
         var f = new Fixture();
@@ -58,6 +62,16 @@ public sealed class PlayerNameEntryTests
         Assert.Equal("Bo", f.Record.playerName);
         Assert.Equal(reason, f.Message.Text);
         Assert.Equal("Bo", f.Preferences.GetString(GameData.NamePreferenceKey));
+    }
+
+    [Fact]
+    public void Nine_family_emoji_are_nine_characters_and_make_a_name()
+    {
+        var f = new Fixture();
+        var families = string.Concat(Enumerable.Repeat("\U0001F468\u200D\U0001F469\u200D\U0001F467\u200D\U0001F466", 9));
+        f.Submit(families);
+        Assert.Equal("", f.Message.Text);
+        Assert.Equal(families, f.Record.playerName);
     }
 
     [Theory]
