@@ -35,6 +35,8 @@ if (url is null)
         ["Leaderboard:PermitsPerSecond"] = "1000000",
         ["Leaderboard:BurstPermits"] = "1000000",
         ["Leaderboard:RegistrationsPerMinute"] = "1000000",
+        ["Leaderboard:InstallPermitsPerSecond"] = "1000000",
+        ["Leaderboard:InstallBurstPermits"] = "1000000",
     });
     await service.StartAsync();
     url = new Uri(service.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/");

@@ -62,6 +62,8 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             ["Leaderboard:PermitsPerSecond"] = "1000000",
             ["Leaderboard:BurstPermits"] = "1000000",
             ["Leaderboard:RegistrationsPerMinute"] = "1000000",
+            ["Leaderboard:InstallPermitsPerSecond"] = "1000000",
+            ["Leaderboard:InstallBurstPermits"] = "1000000",
             ["Leaderboard:DatabaseRetrySeconds"] = "1",
             ["Leaderboard:BusyTimeoutMilliseconds"] = "200",
         };
