@@ -2,10 +2,15 @@ using System.Globalization;
 
 namespace Seventeen.LeaderboardLoad;
 
-/// What one phase measured: throughput, latency percentiles and the answers that were not 2xx.
-public sealed record PhaseResult(string Name, int Requests, TimeSpan Elapsed, double[] LatenciesMs, int ServerErrors, int OtherFailures)
+/// What one phase measured: throughput, latency percentiles and the answers that were not 2xx, with
+/// the rate limit's refusals (429) apart from failures.
+public sealed record PhaseResult(string Name, int Requests, TimeSpan Elapsed, double[] LatenciesMs, int ServerErrors, int Refused, int OtherFailures)
 {
     public double PerSecond => Requests / Elapsed.TotalSeconds;
+
+    public double RefusedPerSecond => Refused / Elapsed.TotalSeconds;
+
+    public double RefusedPercent => Requests == 0 ? 0 : 100.0 * Refused / Requests;
 
     public double Percentile(double p)
     {
@@ -15,5 +20,5 @@ public sealed record PhaseResult(string Name, int Requests, TimeSpan Elapsed, do
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Name,-16} {Requests,8} requests  {PerSecond,9:F0}/s  p50 {Percentile(50),6:F2} ms  p99 {Percentile(99),6:F2} ms  max {Percentile(100),7:F2} ms  5xx {ServerErrors}  other failures {OtherFailures}");
+        $"{Name,-16} {Requests,8} requests  {PerSecond,9:F0}/s  p50 {Percentile(50),6:F2} ms  p99 {Percentile(99),6:F2} ms  max {Percentile(100),7:F2} ms  5xx {ServerErrors}  429 {Refused} ({RefusedPercent:F1}%, {RefusedPerSecond:F0}/s)  other failures {OtherFailures}");
 }

@@ -1,31 +1,15 @@
-using System.Globalization;
 using System.Net;
 
 namespace Seventeen.Leaderboard.Tests;
 
 public sealed class RateLimitTests
 {
-    /// The service's own limits, not the wide ones the other tests run with.
-    private static Dictionary<string, string?> DefaultLimits()
-    {
-        var defaults = new LeaderboardOptions();
-        string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-        return new Dictionary<string, string?>
-        {
-            ["Leaderboard:PermitsPerSecond"] = Text(defaults.PermitsPerSecond),
-            ["Leaderboard:BurstPermits"] = Text(defaults.BurstPermits),
-            ["Leaderboard:RegistrationsPerMinute"] = Text(defaults.RegistrationsPerMinute),
-            ["Leaderboard:InstallPermitsPerSecond"] = Text(defaults.InstallPermitsPerSecond),
-            ["Leaderboard:InstallBurstPermits"] = Text(defaults.InstallBurstPermits),
-        };
-    }
-
     [Theory]
     [InlineData(30)]
     [InlineData(40)]
     public async Task A_class_behind_one_router_opening_the_menu_together_is_served_in_full(int computers)
     {
-        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, DefaultLimits());
+        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, ServiceUnderTest.DefaultLimits());
         var board = ServiceUnderTest.NewBoard();
 
         // Every computer at once, as the menu does on a first launch: register, upload, fetch.
@@ -51,7 +35,7 @@ public sealed class RateLimitTests
     [Fact]
     public async Task One_install_hammering_is_refused_by_its_own_allowance_while_its_classmates_go_on()
     {
-        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, DefaultLimits());
+        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, ServiceUnderTest.DefaultLimits());
         var board = ServiceUnderTest.NewBoard();
         var hammer = await service.RegisterAsync();
         var classmate = await service.RegisterAsync();
