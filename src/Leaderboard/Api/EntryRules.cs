@@ -9,8 +9,9 @@ public static class EntryRules
     public const int MaxPageSize = 100;
     public const int DefaultPageSize = 10;
 
-    // OFFSET makes the database walk the rows it skips; no class has a million players.
-    public const int MaxOffset = 1_000_000;
+    // OFFSET makes the database walk the rows it skips: cheap for a class's board, not for a deep page,
+    // which goes after an entry instead (see PageCursor).
+    public const int MaxOffset = 10_000;
 
     public static string? CheckBoardKey(string key)
     {
@@ -42,7 +43,7 @@ public static class EntryRules
     public static string? CheckPage(int offset, int limit)
     {
         if (limit is < 1 or > MaxPageSize) return $"limit: must be 1 to {MaxPageSize}";
-        if (offset is < 0 or > MaxOffset) return $"offset: must be 0 to {MaxOffset}";
+        if (offset is < 0 or > MaxOffset) return $"offset: must be 0 to {MaxOffset}; further down, give after=RANK:SCORE:ID of the last entry listed";
         return null;
     }
 }
