@@ -18,6 +18,9 @@ public static class PlayerNameRule
     // joiners or modifiers draws as a row of separate pictures that counts as one character.
     private const int MaxCodePointsPerCharacter = 10;
 
+    /// The most UTF-16 code units a usable name can take: every character at its longest.
+    public const int MaxLengthInUtf16 = MaxCharacters * MaxCodePointsPerCharacter * 2;
+
     private const int ZeroWidthJoiner = 0x200D;
     private const int WavingBlackFlag = 0x1F3F4;
 
@@ -44,6 +47,15 @@ public static class PlayerNameRule
         }
         name = trimmed;
         return default;
+    }
+
+    /// The first <paramref name="count"/> characters of <paramref name="text"/> as a reader counts them,
+    /// so a cut never splits an accented letter or an emoji sequence.
+    public static string FirstCharacters(string text, int count)
+    {
+        var end = 0;
+        for (var i = 0; i < count && end < text.Length; i++) end += StringInfo.GetNextTextElementLength(text.AsSpan(end));
+        return end == text.Length ? text : text[..end];
     }
 
     /// One user-perceived character: something visible (or a space between words) underneath, then

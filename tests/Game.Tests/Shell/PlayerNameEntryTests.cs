@@ -64,16 +64,6 @@ public sealed class PlayerNameEntryTests
         Assert.Equal("Bo", f.Preferences.GetString(GameData.NamePreferenceKey));
     }
 
-    [Fact]
-    public void Nine_family_emoji_are_nine_characters_and_make_a_name()
-    {
-        var f = new Fixture();
-        var families = string.Concat(Enumerable.Repeat("\U0001F468\u200D\U0001F469\u200D\U0001F467\u200D\U0001F466", 9));
-        f.Submit(families);
-        Assert.Equal("", f.Message.Text);
-        Assert.Equal(families, f.Record.playerName);
-    }
-
     [Theory]
     [InlineData("Cy", "Empty", "Cy")]
     [InlineData("Cy", "Preset", "Preset")]
@@ -122,6 +112,28 @@ public sealed class PlayerNameEntryTests
         // Nor does the board's refresh go up as "Empty" later.
         menu.World.Queries.FindFirst<Leaderboard>()!.RefreshLeaderboard();
         Assert.All(menu.Board.Uploads, u => Assert.Equal("Cy", u.Name));
+    }
+
+    private const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467\u200D\U0001F466";
+
+    [Theory]
+    [InlineData(9, Family, 9)]
+    [InlineData(30, "a", 24)]
+    [InlineData(30, "e\u0301", 24)]
+    [InlineData(30, Family, 24)]
+    public void The_menus_name_box_stops_at_24_characters_as_a_reader_counts_them_and_never_cuts_one_apart(int typed, string character, int kept)
+    {
+        var menu = new Menu(remembered: null);
+        var rig = menu.World.Queries.FindFirst<PlayerRig>()!;
+
+        menu.NameBox.Focus();
+        for (var i = 0; i < typed; i++) rig.TypeText(character);
+        rig.Submit();
+        menu.Frames(1);
+
+        var expected = string.Concat(Enumerable.Repeat(character, kept));
+        Assert.Equal(expected, menu.NameBox.Text);
+        Assert.Equal((expected, 0), (menu.Board.Uploads[^1].Name, menu.Board.Uploads[^1].Score));
     }
 
     [Fact]
