@@ -16,9 +16,12 @@ public sealed class LoadRun(HttpClient http, LoadOptions options)
     /// The installs registered; the phases that upload need at least one.
     public int Installs => _tokens.Length;
 
+    /// What <see cref="PrepareAsync"/> managed.
+    public PreparationResult Preparation { get; private set; } = new(0, 0, 0, 0);
+
     /// Registers the installs, each with a first upload. Refusals (429) and failures are counted, not
     /// thrown: the run goes on with the installs it got.
-    public async Task<PreparationResult> PrepareAsync()
+    public async Task PrepareAsync()
     {
         var tokens = new string?[options.Installs];
         var refused = 0;
@@ -52,7 +55,7 @@ public sealed class LoadRun(HttpClient http, LoadOptions options)
         }
         await Task.WhenAll(work);
         _tokens = [.. tokens.OfType<string>()];
-        return new PreparationResult(options.Installs, _tokens.Length, refused, failed);
+        Preparation = new PreparationResult(options.Installs, _tokens.Length, refused, failed);
     }
 
     // Whether the answer is a success; a refusal or failure is counted instead.
@@ -64,12 +67,17 @@ public sealed class LoadRun(HttpClient http, LoadOptions options)
         return false;
     }
 
-    public Task<PhaseResult> UploadsAsync() => PhaseAsync("uploads", (worker, n) => Submit((worker * 7919 + n) % _tokens.Length, n % 5000));
+    // Without an install the phases that upload have nothing to send.
+    public Task<PhaseResult> UploadsAsync() => _tokens.Length == 0
+        ? Task.FromResult(PhaseResult.NotRun("uploads"))
+        : PhaseAsync("uploads", (worker, n) => Submit((worker * 7919 + n) % _tokens.Length, n % 5000));
 
     public Task<PhaseResult> TopTenAsync() => PhaseAsync("top-ten fetches", (_, _) => http.GetAsync($"v1/boards/{_board}/entries?limit=10"));
 
-    public Task<PhaseResult> MixedAsync() => PhaseAsync("mixed 1:4", (worker, n) =>
-        n % 5 == 0 ? Submit((worker * 7919 + n) % _tokens.Length, n % 5000) : http.GetAsync($"v1/boards/{_board}/entries?limit=10"));
+    public Task<PhaseResult> MixedAsync() => _tokens.Length == 0
+        ? Task.FromResult(PhaseResult.NotRun("mixed 1:4"))
+        : PhaseAsync("mixed 1:4", (worker, n) =>
+            n % 5 == 0 ? Submit((worker * 7919 + n) % _tokens.Length, n % 5000) : http.GetAsync($"v1/boards/{_board}/entries?limit=10"));
 
     private Task<HttpResponseMessage> Submit(int install, int score) => Submit(_tokens[install], $"Player {install}", score);
 

@@ -49,15 +49,10 @@ using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer
 };
 Console.WriteLine($"service {url} ({(service is null ? "external" : options.Provider + " in-process")}), {options.Connections} in flight, {options.Seconds} s a phase, {options.Installs} installs");
 var run = new LoadRun(http, options);
-var preparation = await run.PrepareAsync();
-Console.WriteLine(preparation);
-// Without an install the phases that upload have nothing to send; the fetches still run.
-var results = run.Installs > 0
-    ? new[] { await run.UploadsAsync(), await run.TopTenAsync(), await run.MixedAsync() }
-    : [await run.TopTenAsync()];
+await run.PrepareAsync();
+Console.WriteLine(run.Preparation);
+var results = new[] { await run.UploadsAsync(), await run.TopTenAsync(), await run.MixedAsync() };
 foreach (var result in results) Console.WriteLine(result);
-if (preparation.Refused > 0 || results.Any(r => r.Refused > 0))
-    Console.WriteLine("The service's rate limits refused requests (429); see README.md for raising them for a load run.");
 
 if (service is not null)
 {
@@ -66,4 +61,6 @@ if (service is not null)
     Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     Directory.Delete(folder, recursive: true);
 }
-return preparation.Failed > 0 || results.Any(r => r.ServerErrors > 0 || r.OtherFailures > 0) ? 1 : 0;
+if (run.Preparation.Refused > 0 || results.Any(r => r.Refused > 0))
+    Console.WriteLine("The service's rate limits refused requests (429); README.md says how to raise them for a load run.");
+return run.Preparation.Failed > 0 || results.Any(r => r.ServerErrors > 0 || r.OtherFailures > 0) ? 1 : 0;

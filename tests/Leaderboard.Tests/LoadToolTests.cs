@@ -13,7 +13,8 @@ public sealed class LoadToolTests
         var run = new LoadRun(http, options);
 
         // More installs than one address may register in a minute.
-        var preparation = await run.PrepareAsync();
+        await run.PrepareAsync();
+        var preparation = run.Preparation;
         Assert.Equal(0, preparation.Failed);
         Assert.True(preparation.Refused > 0, preparation.ToString());
         Assert.InRange(preparation.Registered, 1, 99);
