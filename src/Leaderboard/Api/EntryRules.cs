@@ -1,3 +1,4 @@
+using System.Globalization;
 using Seventeen.Names;
 
 namespace Seventeen.Leaderboard.Api;
@@ -26,19 +27,20 @@ public static class EntryRules
     public static string? CheckName(string? raw, out string name)
     {
         var check = PlayerNameRule.Check(raw, out name);
-        var code = $"U+{check.Character.Value:X4}";
         return check.Problem switch
         {
             NameProblem.None => null,
             NameProblem.Missing => "name: missing",
             NameProblem.Blank => "name: must not be empty or blank",
             NameProblem.TooLong => $"name: at most {MaxNameCharacters} characters",
-            NameProblem.Invisible => $"name: character {code} does not show; a name needs letters, digits or signs that show",
-            NameProblem.StrayMark => $"name: the mark {code} has no letter, digit or sign under it",
+            NameProblem.Invisible => $"name: character {Code(check)} does not show; a name needs letters, digits or signs that show",
+            NameProblem.StrayMark => $"name: the mark {Code(check)} has no letter, digit or sign under it",
             NameProblem.Overloaded => $"name: at most {PlayerNameRule.MaxMarksPerCharacter} combining marks on one character",
-            _ => $"name: character {code} is not allowed (control, formatting, direction or unassigned characters)",
+            _ => $"name: character {Code(check)} is not allowed (control, formatting, direction or unassigned characters)",
         };
     }
+
+    private static string Code(NameCheck check) => string.Create(CultureInfo.InvariantCulture, $"U+{check.Character.Value:X4}");
 
     public static string? CheckPage(int offset, int limit)
     {
