@@ -53,6 +53,9 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardClient, IDisposable
 
     public string FilePath => _path;
 
+    /// This computer's board is the one chosen when no service is set; there is no class board to miss.
+    public LeaderboardReach Reach => LeaderboardReach.Answered;
+
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
         if (string.IsNullOrEmpty(publicKey))

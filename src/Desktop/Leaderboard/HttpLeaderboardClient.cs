@@ -57,6 +57,9 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
 
     /// The preference that keeps this install's token for the service: one per service address,
     /// since a token means nothing to another service.
+    /// Answered after a fetch the service answered, unanswered after one that failed. Main thread only.
+    public LeaderboardReach Reach { get; private set; }
+
     public static string TokenPreferenceKey(Uri service) => "leaderboard.token " + service.GetLeftPart(UriPartial.Authority);
 
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
@@ -191,6 +194,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
                 Deliver(() =>
                 {
                     _log.Info($"Leaderboard: fetched {entries.Length.ToString(CultureInfo.InvariantCulture)} entries.");
+                    Reach = LeaderboardReach.Answered;
                     completed(entries);
                 });
                 return;
@@ -204,6 +208,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
         Deliver(() =>
         {
             _log.Warning($"Leaderboard: fetch failed: {failure}");
+            Reach = LeaderboardReach.Unanswered;
             completed(null);
         });
     }

@@ -6,7 +6,8 @@ using Seventeen.Game.Shell;
 namespace Seventeen.Desktop.Leaderboard;
 
 /// Chooses the leaderboard client from the settings: the school's service when an address is set,
-/// else the board kept on this computer.
+/// with the board kept on this computer behind it for when the service cannot be reached; else the
+/// board kept on this computer alone.
 public static class LeaderboardClientFactory
 {
     public const string DatabaseFileName = "leaderboard.db";
@@ -22,10 +23,11 @@ public static class LeaderboardClientFactory
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         var problems = settings.Validate();
         if (problems.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, problems), nameof(settings));
-        if (string.IsNullOrWhiteSpace(settings.Url))
-            return new EmbeddedLeaderboardStore(Path.Combine(dataDirectory, DatabaseFileName), log, mainThread, settings.Rows, settings.Timeout);
+        var local = new EmbeddedLeaderboardStore(Path.Combine(dataDirectory, DatabaseFileName), log, mainThread, settings.Rows, settings.Timeout);
+        if (string.IsNullOrWhiteSpace(settings.Url)) return local;
         preferences ??= new FilePreferences(Path.Combine(dataDirectory, InstallFileName), log);
-        return new HttpLeaderboardClient(new Uri(settings.Url), preferences, log, mainThread, settings.Timeout, settings.Rows);
+        var service = new HttpLeaderboardClient(new Uri(settings.Url), preferences, log, mainThread, settings.Timeout, settings.Rows);
+        return new FallbackLeaderboardClient(service, local, log);
     }
 
     /// Creates the client and hands it, with the key from the settings, to the world's components.

@@ -118,9 +118,11 @@ internal sealed class CanvasPainter : IDisposable
         var lineHeight = size * LineHeight;
         for (var i = 0; i < _lines.Count; i++)
         {
-            var width = Raylib.MeasureTextEx(font, _lines[i], size, 0f).X;
+            // A line longer than its box (a long name in a board's cell) is cut, not run into its neighbours.
+            var line = TextLayout.Fit(_lines[i], size, rect.Width, _fonts);
+            var width = Raylib.MeasureTextEx(font, line, size, 0f).X;
             var at = TextLayout.LinePosition(alignment, rect, width, i, _lines.Count, lineHeight);
-            Raylib.DrawTextEx(font, _lines[i], at, size, 0f, c);
+            Raylib.DrawTextEx(font, line, at, size, 0f, c);
         }
     }
 
@@ -187,7 +189,7 @@ internal sealed class CanvasPainter : IDisposable
         DrawText(text, inner, field.FontSize, color, TextAlignment.Left, false, scale);
         if (!field.IsFocused) return;
         // The caret sits after the text; it does not blink, since a blink would redraw the canvas twice a second.
-        var width = empty ? 0f : _fonts.Measure(field.Text, field.FontSize).X;
+        var width = empty ? 0f : _fonts.Measure(TextLayout.Composed(field.Text), field.FontSize).X;
         var x = inner.X + width + 2f;
         Raylib.DrawRectangleRec(new Rectangle(x, r.Y + (r.Height * 0.2f), MathF.Max(2f, field.FontSize * 0.08f), r.Height * 0.6f), _palette.ToRaylib(field.TextColor));
     }

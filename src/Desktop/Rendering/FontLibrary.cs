@@ -6,26 +6,77 @@ namespace Seventeen.Desktop.Rendering;
 
 /// The shipped TTF (content/fonts/DejaVuSans.ttf), rasterised at the sizes text is drawn at, so glyphs are
 /// sharp rather than scaled. Sizes are rounded to a few steps to keep the number of atlases small.
-internal sealed class FontLibrary : IDisposable
+/// Atlases start with the characters the game's own texts use; a text that brings a character the
+/// font has but no atlas holds yet (a name in Polish, Greek or Russian, say) adds it, and the atlases
+/// are made again with it when next used. That happens when such a text first appears, not per frame.
+internal sealed class FontLibrary : ITextMeasure, IDisposable
 {
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
 
+    /// Beyond the starting set, at most this many characters are added, so a flood of distinct
+    /// characters cannot make every atlas huge.
+    public const int MaxAdded = 1024;
+
     private readonly string? _file;
-    private readonly int[] _codepoints;
+    private readonly TrueTypeFile? _glyphs;
+    private readonly Log _log;
+    private readonly HashSet<int> _loaded;
     private readonly Dictionary<int, Font> _fonts = [];
+    private int[] _codepoints;
+    private int _added;
+    private bool _changed;
+    private bool _toldFull;
 
     public FontLibrary(string contentRoot, Log log)
     {
+        _log = log;
         var file = Path.Combine(contentRoot, DefaultFont);
-        if (File.Exists(file)) _file = file;
+        if (File.Exists(file))
+        {
+            _file = file;
+            try
+            {
+                _glyphs = TrueTypeFile.Read(file);
+            }
+            catch (InvalidDataException e)
+            {
+                log.Warning($"Font '{DefaultFont}' could not be read ({e.Message.TrimEnd('.')}); only its basic characters are drawn.");
+            }
+        }
         else log.Warning($"Font '{DefaultFont}' is missing from the content folder; text is drawn in Raylib's built-in font.");
-        _codepoints = Codepoints();
+        _codepoints = StartingSet();
+        _loaded = [.. _codepoints];
+    }
+
+    /// The characters the atlases hold, or will hold when next made.
+    public IReadOnlyCollection<int> Codepoints => _loaded;
+
+    /// Makes sure the atlases hold every character of <paramref name="text"/> that the font has.
+    /// Allocates nothing when they already do.
+    public void Include(string text)
+    {
+        if (_glyphs is null) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var c = rune.Value;
+            if (c < 32 || _loaded.Contains(c) || !_glyphs.Has(c)) continue;
+            if (_added >= MaxAdded)
+            {
+                if (!_toldFull) _log.Warning($"The font's atlases hold {MaxAdded} added characters; further ones are drawn as '?'.");
+                _toldFull = true;
+                return;
+            }
+            _loaded.Add(c);
+            _added++;
+            _changed = true;
+        }
     }
 
     /// A font rasterised at or just above <paramref name="pixelSize"/>.
     public Font Get(float pixelSize)
     {
         if (_file is null) return Raylib.GetFontDefault();
+        if (_changed) Renew();
         var size = Bucket(pixelSize);
         if (_fonts.TryGetValue(size, out var font)) return font;
         font = Raylib.LoadFontEx(_file, size, _codepoints, _codepoints.Length);
@@ -36,6 +87,8 @@ internal sealed class FontLibrary : IDisposable
 
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, 0f);
 
+    public float Width(string text, float size) => Measure(text, size).X;
+
     public void Draw(string text, Vector2 position, float pixelSize, Color color) =>
         Raylib.DrawTextEx(Get(pixelSize), text, position, pixelSize, 0f, color);
 
@@ -45,7 +98,19 @@ internal sealed class FontLibrary : IDisposable
         return s <= 24 ? s : s <= 64 ? (s + 3) / 4 * 4 : (s + 7) / 8 * 8;
     }
 
-    private static int[] Codepoints()
+    private void Renew()
+    {
+        _changed = false;
+        var list = new List<int>(_loaded);
+        list.Sort();
+        _codepoints = [.. list];
+        // Draws already queued may use the old atlases: send them before the textures go.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+
+    private static int[] StartingSet()
     {
         // Latin-1 covers the game's languages; the rest are typographic marks that texts tend to carry.
         var list = new List<int>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Seventeen.Engine;
 
@@ -7,10 +8,16 @@ namespace Seventeen.Desktop.Rendering;
 /// the block in a rectangle by alignment. Runs when a canvas or subtitle changes, not every frame.
 internal static class TextLayout
 {
-    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>.
+    /// What ends a line cut short to fit its box.
+    public const string Ellipsis = "\u2026";
+
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/>, its letters composed
+    /// where the font has the composed letter, and the font's atlases told of every character in it.
     public static void Wrap(string text, FontLibrary fonts, float size, float maxWidth, bool wrap, List<string> lines)
     {
         lines.Clear();
+        text = Composed(text);
+        fonts.Include(text);
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             if (!wrap || maxWidth <= 0f || fonts.Measure(paragraph, size).X <= maxWidth)
@@ -32,6 +39,32 @@ internal static class TextLayout
             lines.Add(line);
         }
     }
+
+    /// The line whole when it fits in <paramref name="maxWidth"/>, else as many of its characters as
+    /// fit followed by an ellipsis. Cuts fall between user-perceived characters, so an accent stays with its letter.
+    public static string Fit(string line, float size, float maxWidth, ITextMeasure measure)
+    {
+        if (maxWidth <= 0f || measure.Width(line, size) <= maxWidth) return line;
+        var starts = StringInfo.ParseCombiningCharacters(line);
+        // The most characters that fit with the ellipsis after them; none when not even the first does.
+        int fits = 0, low = 1, high = starts.Length - 1;
+        while (low <= high)
+        {
+            var keep = (low + high) / 2;
+            if (measure.Width(Shortened(line, starts[keep]), size) <= maxWidth)
+            {
+                fits = keep;
+                low = keep + 1;
+            }
+            else high = keep - 1;
+        }
+        return Shortened(line, fits == 0 ? 0 : starts[fits]);
+    }
+
+    /// The text with accents typed apart composed onto their letters, which the font draws as one glyph.
+    public static string Composed(string text) => CanonicalComposition.Compose(text);
+
+    private static string Shortened(string line, int length) => string.Concat(line.AsSpan(0, length).TrimEnd(), Ellipsis);
 
     /// Where the first line starts and each line's left edge, for a block of lines in a rectangle.
     public static Vector2 LinePosition(TextAlignment alignment, UIRect rect, float lineWidth, int lineIndex, int lineCount, float lineHeight)

@@ -12,4 +12,8 @@ public interface ILeaderboardClient
     /// Fetches the board highest score first; <paramref name="completed"/> gets the entries in the
     /// service's order, or null when the request failed.
     void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed);
+
+    /// Which board answered the fetch that completed last; set before its completion runs, so the
+    /// completion reads the reach of its own answer.
+    LeaderboardReach Reach { get; }
 }

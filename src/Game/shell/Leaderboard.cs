@@ -19,11 +19,24 @@ public sealed class Leaderboard : Component
 
     public TextLabel wristScoreText = null!;
 
+    /// A line on the panel saying where the rows come from when the class board cannot be reached;
+    /// empty while it answers.
+    public TextLabel? statusText;
+
+    public const string ThisComputerInsteadText = "Class board not reachable \u2014 showing this computer's scores.";
+    public const string UnansweredText = "Class board not reachable \u2014 scores may be out of date.";
+
     // Made once, so a refresh hands the client the same delegates instead of new closures.
     private readonly Action<bool> _uploaded;
     private readonly Action<LeaderboardEntry[]?> _fetched;
     private ILeaderboardClient? _client;
     private bool _toldNoClient;
+
+    // The rows' texts from the scene data, and which board filled the rows last: rows one board left
+    // are not shown under another board's entries.
+    private string[] _sceneNames = [];
+    private string[] _sceneScores = [];
+    private LeaderboardReach _filledFrom = LeaderboardReach.Answered;
 
     public Leaderboard()
     {
@@ -50,6 +63,8 @@ public sealed class Leaderboard : Component
     protected override void OnStart()
     {
         _client = World.Services.Get<ILeaderboardClient>();
+        _sceneNames = Texts(names);
+        _sceneScores = Texts(scores);
         if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
         var record = Scene.FindFirst<GameData>();
         if (record is null)
@@ -78,12 +93,34 @@ public sealed class Leaderboard : Component
 
     private void OnFetched(LeaderboardEntry[]? entries)
     {
-        if (entries is null || !IsAlive) return;
+        if (!IsAlive) return;
+        var reach = _client!.Reach;
+        if (statusText is not null)
+            statusText.Text = reach switch
+            {
+                LeaderboardReach.ThisComputerInstead => ThisComputerInsteadText,
+                LeaderboardReach.Unanswered => UnansweredText,
+                _ => "",
+            };
+        if (entries is null) return;
         var count = Math.Min(entries.Length, Math.Min(names.Count, scores.Count));
         for (var i = 0; i < count; i++)
         {
             names[i].Text = entries[i].Username;
             scores[i].Text = entries[i].Score.ToString(CultureInfo.InvariantCulture);
         }
+        if (reach == _filledFrom) return;
+        // Another board answered than the one that filled the rows: the rows below its entries
+        // go back to the scene's text instead of showing the other board's names.
+        _filledFrom = reach;
+        for (var i = count; i < names.Count && i < _sceneNames.Length; i++) names[i].Text = _sceneNames[i];
+        for (var i = count; i < scores.Count && i < _sceneScores.Length; i++) scores[i].Text = _sceneScores[i];
+    }
+
+    private static string[] Texts(List<TextLabel> labels)
+    {
+        var texts = new string[labels.Count];
+        for (var i = 0; i < texts.Length; i++) texts[i] = labels[i].Text;
+        return texts;
     }
 }

@@ -8,7 +8,7 @@ namespace Seventeen.Desktop.Tests.Leaderboard;
 public sealed class LeaderboardClientFactoryTests
 {
     [Fact]
-    public void Without_an_address_the_board_is_kept_on_this_computer_and_with_one_the_service_is_used()
+    public void Without_an_address_the_board_is_kept_on_this_computer_and_with_one_the_service_is_used_with_that_board_behind_it()
     {
         var t = new TestWorld();
         var folder = Path.Combine(Path.GetTempPath(), "seventeen-factory-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +19,9 @@ public sealed class LeaderboardClientFactoryTests
         }
         var key = new string('d', 64);
         var remote = LeaderboardClientFactory.Install(t.World, new LeaderboardSettings { Url = "http://127.0.0.1:5117", PublicKey = key }, folder, new MemoryPreferences());
-        Assert.IsType<HttpLeaderboardClient>(remote);
+        var fallback = Assert.IsType<FallbackLeaderboardClient>(remote);
+        Assert.IsType<HttpLeaderboardClient>(fallback.Service);
+        Assert.Equal(Path.Combine(folder, LeaderboardClientFactory.DatabaseFileName), Assert.IsType<EmbeddedLeaderboardStore>(fallback.Local).FilePath);
         Assert.Same(remote, t.World.Services.Get<ILeaderboardClient>());
         Assert.Equal(key, t.World.Services.Get<LeaderboardKeySetting>()!.PublicKey);
         ((IDisposable)remote).Dispose();

@@ -15,6 +15,7 @@ public sealed class LeaderboardTests
         public readonly List<TextLabel> Names = [];
         public readonly List<TextLabel> Scores = [];
         public readonly TextLabel Wrist;
+        public readonly TextLabel Status;
 
         public Fixture(int nameRows = 10, int scoreRows = 10, bool withRecord = true, bool withClient = true, Action<GameData>? record = null)
         {
@@ -27,11 +28,13 @@ public sealed class LeaderboardTests
             for (var i = 0; i < nameRows; i++) Names.Add(Label(panel, $"name {i}"));
             for (var i = 0; i < scoreRows; i++) Scores.Add(Label(panel, $"score {i}"));
             Wrist = Label(panel, "wrist");
+            Status = Label(panel, "");
             Panel = panel.AddComponent<Leaderboard>(l =>
             {
                 l.names = Names;
                 l.scores = Scores;
                 l.wristScoreText = Wrist;
+                l.statusText = Status;
             });
         }
 
@@ -154,6 +157,54 @@ public sealed class LeaderboardTests
         f.Frame();
 
         Assert.Equal(["Late0", "Late1", "Early2"], f.Names.Take(3).Select(l => l.Text));
+    }
+
+    [Fact]
+    public void When_the_class_board_cannot_be_reached_the_status_line_says_what_the_rows_show_and_clears_when_it_answers_again()
+    {
+        var f = new Fixture();
+        f.Frame();
+        f.Client.CompleteUpload(0, true);
+        f.Frame();
+        f.Client.AnswerFetch(0, ScriptedLeaderboardClient.Table(2, "Class"));
+        f.Frame();
+        Assert.Equal("", f.Status.Text);
+
+        // The service is down: this computer's board answers instead.
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(1, false);
+        f.Frame();
+        f.Client.AnswerFetch(1, ScriptedLeaderboardClient.Table(1, "Here"), LeaderboardReach.ThisComputerInstead);
+        f.Frame();
+        Assert.Equal("Class board not reachable \u2014 showing this computer's scores.", f.Status.Text);
+        // The class board's lower rows are not left under this computer's entries.
+        Assert.Equal(["Here0", "name 1"], f.Names.Take(2).Select(l => l.Text));
+        Assert.Equal(["1000", "score 1"], f.Scores.Take(2).Select(l => l.Text));
+
+        // Nothing answered: the rows keep what they showed, and the line says they may be old.
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(2, false);
+        f.Frame();
+        f.Client.AnswerFetch(2, null, LeaderboardReach.Unanswered);
+        f.Frame();
+        Assert.Equal("Class board not reachable \u2014 scores may be out of date.", f.Status.Text);
+        Assert.Equal(["Here0", "name 1"], f.Names.Take(2).Select(l => l.Text));
+
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(3, false);
+        f.Frame();
+        f.Client.AnswerFetch(3, ScriptedLeaderboardClient.Table(2, "Here"), LeaderboardReach.ThisComputerInstead);
+        f.Frame();
+        Assert.Equal(["Here0", "Here1"], f.Names.Take(2).Select(l => l.Text));
+
+        // The service is back, with fewer entries than this computer's board had.
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(4, true);
+        f.Frame();
+        f.Client.AnswerFetch(4, ScriptedLeaderboardClient.Table(1, "Back"));
+        f.Frame();
+        Assert.Equal("", f.Status.Text);
+        Assert.Equal(["Back0", "name 1"], f.Names.Take(2).Select(l => l.Text));
     }
 
     [Fact]

@@ -23,10 +23,16 @@ internal sealed class ScriptedLeaderboardClient(World world) : ILeaderboardClien
         world.MainThread.Post(() => done(accepted));
     }
 
-    public void AnswerFetch(int index, LeaderboardEntry[]? entries)
+    public LeaderboardReach Reach { get; private set; }
+
+    public void AnswerFetch(int index, LeaderboardEntry[]? entries, LeaderboardReach reach = LeaderboardReach.Answered)
     {
         var done = Fetches[index].Done;
-        world.MainThread.Post(() => done(entries));
+        world.MainThread.Post(() =>
+        {
+            Reach = reach;
+            done(entries);
+        });
     }
 
     public static LeaderboardEntry[] Table(int count, string prefix = "P")
