@@ -35,6 +35,8 @@ if (url is null)
         ["Leaderboard:PermitsPerSecond"] = "1000000",
         ["Leaderboard:BurstPermits"] = "1000000",
         ["Leaderboard:RegistrationsPerMinute"] = "1000000",
+        ["Leaderboard:InstallPermitsPerSecond"] = "1000000",
+        ["Leaderboard:InstallBurstPermits"] = "1000000",
     });
     await service.StartAsync();
     url = new Uri(service.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First() + "/");
@@ -48,6 +50,7 @@ using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer
 Console.WriteLine($"service {url} ({(service is null ? "external" : options.Provider + " in-process")}), {options.Connections} in flight, {options.Seconds} s a phase, {options.Installs} installs");
 var run = new LoadRun(http, options);
 await run.PrepareAsync();
+Console.WriteLine(run.Preparation);
 var results = new[] { await run.UploadsAsync(), await run.TopTenAsync(), await run.MixedAsync() };
 foreach (var result in results) Console.WriteLine(result);
 
@@ -58,4 +61,6 @@ if (service is not null)
     Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     Directory.Delete(folder, recursive: true);
 }
-return results.Any(r => r.ServerErrors > 0 || r.OtherFailures > 0) ? 1 : 0;
+if (run.Preparation.Refused > 0 || results.Any(r => r.Refused > 0))
+    Console.WriteLine("The service's rate limits refused requests (429); README.md says how to raise them for a load run.");
+return run.Preparation.Failed > 0 || results.Any(r => r.ServerErrors > 0 || r.OtherFailures > 0) ? 1 : 0;

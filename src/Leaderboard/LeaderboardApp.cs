@@ -38,6 +38,7 @@ public static class LeaderboardApp
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();
+        app.UseStatusCodePages(BoardEndpoints.ExplainBodilessStatus);
         app.UseRateLimiter();
         app.Use(AnswerUnavailable);
         app.Services.GetRequiredService<BoardEndpoints>().Map(app);

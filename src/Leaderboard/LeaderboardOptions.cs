@@ -25,14 +25,22 @@ public sealed class LeaderboardOptions
     /// service speaks plain HTTP and the secret would cross the school's network readable.
     public bool AllowRemoteRemoval { get; set; }
 
-    /// Requests each client address may make per second, on average.
-    public int PermitsPerSecond { get; set; } = 20;
+    /// Requests each client address may make per second, on average. A school's computers reach the
+    /// service through one router, so this is sized for a class of 40 behind one address.
+    public int PermitsPerSecond { get; set; } = 40;
 
-    /// Requests a client address may make at once before it has to wait.
-    public int BurstPermits { get; set; } = 40;
+    /// Requests a client address may make at once before it has to wait: a class of 40 opening the
+    /// menu together registers, uploads and fetches at once.
+    public int BurstPermits { get; set; } = 200;
 
-    /// New installs each client address may register per minute.
-    public int RegistrationsPerMinute { get; set; } = 30;
+    /// New installs each client address may register per minute: a whole class on its first launch.
+    public int RegistrationsPerMinute { get; set; } = 60;
+
+    /// Requests with one install's token per second, on average; checked before the address's allowance.
+    public int InstallPermitsPerSecond { get; set; } = 2;
+
+    /// Requests with one install's token at once before it has to wait.
+    public int InstallBurstPermits { get; set; } = 10;
 
     public bool UsesPostgres => string.Equals(DatabaseProvider, "Postgres", StringComparison.OrdinalIgnoreCase)
         || string.Equals(DatabaseProvider, "PostgreSQL", StringComparison.OrdinalIgnoreCase);
@@ -55,6 +63,8 @@ public sealed class LeaderboardOptions
         if (PermitsPerSecond < 1) problems.Add($"{Section}:PermitsPerSecond is {PermitsPerSecond}; it must be at least 1.");
         if (BurstPermits < 1) problems.Add($"{Section}:BurstPermits is {BurstPermits}; it must be at least 1.");
         if (RegistrationsPerMinute < 1) problems.Add($"{Section}:RegistrationsPerMinute is {RegistrationsPerMinute}; it must be at least 1.");
+        if (InstallPermitsPerSecond < 1) problems.Add($"{Section}:InstallPermitsPerSecond is {InstallPermitsPerSecond}; it must be at least 1.");
+        if (InstallBurstPermits < 1) problems.Add($"{Section}:InstallBurstPermits is {InstallBurstPermits}; it must be at least 1.");
         return problems;
     }
 }

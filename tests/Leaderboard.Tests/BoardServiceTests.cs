@@ -139,8 +139,17 @@ public sealed class BoardServiceTests(BoardServices services) : IClassFixture<Bo
         ["limit=ten", "limit:"],
         ["limit=5&limit=6", "limit:"],
         ["offset=-1", "offset:"],
-        ["offset=1000001", "offset:"],
+        ["offset=10001", "offset:"],
         ["offset=99999999999", "offset:"],
+        ["after=abc", "after:"],
+        ["after=10:42", "after:"],
+        ["after=0:42:7", "after:"],
+        ["after=10:42:0", "after:"],
+        ["after=10:forty:7", "after:"],
+        ["after=10:42:7&after=20:40:8", "after:"],
+        ["after=10:42:7&offset=10", "after:"],
+        ["cursor=abc", "query: unknown parameter 'cursor'"],
+        ["limit=5&sort=name&page=2", "query: unknown parameters 'sort', 'page'"],
     ];
 
     [Theory]

@@ -4,6 +4,53 @@ namespace Seventeen.Leaderboard.Tests;
 
 public sealed class RateLimitTests
 {
+    [Theory]
+    [InlineData(30)]
+    [InlineData(40)]
+    public async Task A_class_behind_one_router_opening_the_menu_together_is_served_in_full(int computers)
+    {
+        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, ServiceUnderTest.DefaultLimits());
+        var board = ServiceUnderTest.NewBoard();
+
+        // Every computer at once, as the menu does on a first launch: register, upload, fetch.
+        var answers = await Task.WhenAll(Enumerable.Range(0, computers).Select(async i =>
+        {
+            using var registered = await service.Http.PostAsync("/v1/installs", null);
+            if (registered.StatusCode != HttpStatusCode.Created) return (registered.StatusCode, (HttpStatusCode)0, (HttpStatusCode)0);
+            using var json = System.Text.Json.JsonDocument.Parse(await registered.Content.ReadAsStringAsync());
+            var token = json.RootElement.GetProperty("token").GetString()!;
+            using var uploaded = await service.SubmitAsync(board, token, $"Pupil {i}", i);
+            using var fetched = await service.Http.GetAsync($"/v1/boards/{board}/entries");
+            return (registered.StatusCode, uploaded.StatusCode, fetched.StatusCode);
+        }));
+
+        var registrations = answers.Count(a => a.Item1 == HttpStatusCode.Created);
+        var uploads = answers.Count(a => a.Item2 == HttpStatusCode.OK);
+        var fetches = answers.Count(a => a.Item3 == HttpStatusCode.OK);
+        Assert.True(registrations == computers && uploads == computers && fetches == computers,
+            $"of {computers}: {registrations} registrations, {uploads} uploads, {fetches} fetches");
+        Assert.Equal(computers, (await service.PageAsync(board)).Count);
+    }
+
+    [Fact]
+    public async Task One_install_hammering_is_refused_by_its_own_allowance_while_its_classmates_go_on()
+    {
+        await using var service = await ServiceUnderTest.StartAsync(Backend.Sqlite, ServiceUnderTest.DefaultLimits());
+        var board = ServiceUnderTest.NewBoard();
+        var hammer = await service.RegisterAsync();
+        var classmate = await service.RegisterAsync();
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 60).Select(n => service.SubmitAsync(board, hammer, "Hammer", n)));
+
+        var refused = answers.Where(a => a.StatusCode == HttpStatusCode.TooManyRequests).ToList();
+        Assert.InRange(refused.Count, 40, 50);
+        Assert.All(refused, a => Assert.True(a.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1), "Retry-After is missing"));
+        Assert.StartsWith("too many requests from this install", await ServiceUnderTest.ReasonOf(refused[0]), StringComparison.Ordinal);
+        foreach (var answer in answers) answer.Dispose();
+        using var other = await service.SubmitAsync(board, classmate, "Classmate", 1);
+        Assert.Equal(HttpStatusCode.OK, other.StatusCode);
+    }
+
     [Fact]
     public async Task A_burst_from_one_address_is_answered_429_with_Retry_After_past_its_allowance()
     {

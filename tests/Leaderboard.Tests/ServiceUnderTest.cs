@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
@@ -62,6 +63,8 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             ["Leaderboard:PermitsPerSecond"] = "1000000",
             ["Leaderboard:BurstPermits"] = "1000000",
             ["Leaderboard:RegistrationsPerMinute"] = "1000000",
+            ["Leaderboard:InstallPermitsPerSecond"] = "1000000",
+            ["Leaderboard:InstallBurstPermits"] = "1000000",
             ["Leaderboard:DatabaseRetrySeconds"] = "1",
             ["Leaderboard:BusyTimeoutMilliseconds"] = "200",
         };
@@ -70,6 +73,21 @@ public sealed class ServiceUnderTest : IAsyncDisposable
         var app = LeaderboardApp.Build([], values);
         await app.StartAsync();
         return new ServiceUnderTest(app, folder, schema, connection);
+    }
+
+    /// The service's own limits, not the wide ones the other tests run with.
+    public static Dictionary<string, string?> DefaultLimits()
+    {
+        var defaults = new LeaderboardOptions();
+        string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+        return new Dictionary<string, string?>
+        {
+            ["Leaderboard:PermitsPerSecond"] = Text(defaults.PermitsPerSecond),
+            ["Leaderboard:BurstPermits"] = Text(defaults.BurstPermits),
+            ["Leaderboard:RegistrationsPerMinute"] = Text(defaults.RegistrationsPerMinute),
+            ["Leaderboard:InstallPermitsPerSecond"] = Text(defaults.InstallPermitsPerSecond),
+            ["Leaderboard:InstallBurstPermits"] = Text(defaults.InstallBurstPermits),
+        };
     }
 
     public static string NewBoard() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));

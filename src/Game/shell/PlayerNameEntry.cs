@@ -1,5 +1,6 @@
 using Seventeen.Engine;
 using Seventeen.Engine.Storage;
+using Seventeen.Names;
 
 namespace Seventeen.Game.Shell;
 
@@ -14,9 +15,14 @@ public sealed class PlayerNameEntry : Component
     public TextLabel? message;
 
     private readonly Action<string> _submitted;
+    private readonly Action<string> _edited;
     private IPreferences? _preferences;
 
-    public PlayerNameEntry() => _submitted = SetPlayerName;
+    public PlayerNameEntry()
+    {
+        _submitted = SetPlayerName;
+        _edited = KeepToMaxCharacters;
+    }
 
     public void SetPlayerName(string typed)
     {
@@ -32,12 +38,29 @@ public sealed class PlayerNameEntry : Component
         Scene.FindFirst<Leaderboard>()?.SetLeaderboardEntry();
     }
 
-    protected override void OnEnable() => nameInput.onSubmit.AddListener(_submitted);
+    private void KeepToMaxCharacters(string text)
+    {
+        var kept = PlayerNameRule.FirstCharacters(text, PlayerNameRules.MaxCharacters);
+        if (kept.Length != text.Length) nameInput.SetTextWithoutNotify(kept);
+    }
 
-    protected override void OnDisable() => nameInput.onSubmit.RemoveListener(_submitted);
+    protected override void OnEnable()
+    {
+        nameInput.onSubmit.AddListener(_submitted);
+        nameInput.onValueChanged.AddListener(_edited);
+    }
+
+    protected override void OnDisable()
+    {
+        nameInput.onSubmit.RemoveListener(_submitted);
+        nameInput.onValueChanged.RemoveListener(_edited);
+    }
 
     protected override void OnStart()
     {
+        // The box's own limit counts UTF-16 code units, which cuts an emoji or an accented letter
+        // apart; the box stops at the name rule's characters instead, counted as a reader counts them.
+        nameInput.CharacterLimit = PlayerNameRule.MaxLengthInUtf16;
         _preferences = World.Services.Get<IPreferences>();
         if (GameData.Instance is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
     }

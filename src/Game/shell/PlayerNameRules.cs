@@ -1,44 +1,22 @@
-using System.Globalization;
-using System.Text;
+using Seventeen.Names;
 
 namespace Seventeen.Game.Shell;
 
-/// The names a board lists: 1 to 24 visible characters, without control, formatting or
-/// direction-changing characters. The leaderboard service applies the same rule; the game checks
-/// first so a player learns at once why a name is refused.
+/// The names a board lists, worded for the player: the rule itself is the one the leaderboard
+/// service applies, and the game checks first so a player learns at once why a name is refused.
 public static class PlayerNameRules
 {
-    public const int MaxCharacters = 24;
-
-    // Bounds a name built of stacked combining marks, which counts as few characters.
-    private const int MaxCodeUnits = 96;
+    public const int MaxCharacters = PlayerNameRule.MaxCharacters;
 
     /// Null when the name is usable (then <paramref name="name"/> is it without surrounding white
     /// space), else the reason to show the player.
-    public static string? Check(string? typed, out string name)
+    public static string? Check(string? typed, out string name) => PlayerNameRule.Check(typed, out name).Problem switch
     {
-        name = "";
-        var trimmed = (typed ?? "").Trim();
-        if (trimmed.Length == 0) return "Type a name first.";
-        if (trimmed.Length > MaxCodeUnits || new StringInfo(trimmed).LengthInTextElements > MaxCharacters)
-            return $"A name has at most {MaxCharacters} characters.";
-        foreach (var rune in trimmed.EnumerateRunes())
-            if (!IsAllowed(rune)) return "Use letters, digits, spaces and signs only.";
-        name = trimmed;
-        return null;
-    }
-
-    private static bool IsAllowed(Rune rune)
-    {
-        // The joiner glues emoji together; other format characters can hide or reorder text.
-        if (rune.Value is 0x200D or ' ') return true;
-        return Rune.GetUnicodeCategory(rune) switch
-        {
-            UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned
-                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-                or UnicodeCategory.SpaceSeparator => false,
-            _ => true,
-        };
-    }
+        NameProblem.None => null,
+        NameProblem.Missing or NameProblem.Blank => "Type a name first.",
+        NameProblem.TooLong => $"A name has at most {MaxCharacters} characters.",
+        NameProblem.Invisible or NameProblem.StrayMark => "A name needs letters, digits or signs that show.",
+        NameProblem.Overloaded => $"Put at most {PlayerNameRule.MaxMarksPerCharacter} accents on one letter.",
+        _ => "Use letters, digits, spaces and signs only.",
+    };
 }

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Net.Http.Headers;
 using Seventeen.Leaderboard.Storage;
 
@@ -40,6 +42,12 @@ public sealed class BoardEndpoints
 
     private async Task Register(HttpContext context)
     {
+        var queryProblem = UnknownQuery(context, NoParameters);
+        if (queryProblem is not null)
+        {
+            await Refuse(context, StatusCodes.Status400BadRequest, queryProblem).ConfigureAwait(false);
+            return;
+        }
         if (context.Request.ContentLength > MaxBodyBytes)
         {
             await DrainOversizedBody(context).ConfigureAwait(false);
@@ -61,7 +69,7 @@ public sealed class BoardEndpoints
     private async Task Submit(HttpContext context)
     {
         var key = (string)context.Request.RouteValues["key"]!;
-        var problem = EntryRules.CheckBoardKey(key);
+        var problem = EntryRules.CheckBoardKey(key) ?? UnknownQuery(context, NoParameters);
         if (problem is not null)
         {
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
@@ -104,20 +112,27 @@ public sealed class BoardEndpoints
         var key = (string)context.Request.RouteValues["key"]!;
         var offset = 0;
         var limit = EntryRules.DefaultPageSize;
+        PageCursor? after = null;
         var problem = EntryRules.CheckBoardKey(key)
+            ?? UnknownQuery(context, ListParameters)
             ?? QueryNumber(context, "offset", ref offset)
             ?? QueryNumber(context, "limit", ref limit)
-            ?? EntryRules.CheckPage(offset, limit);
+            ?? EntryRules.CheckPage(offset, limit)
+            ?? QueryCursor(context, ref after);
         if (problem is not null)
         {
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
             return;
         }
-        var rows = await _gate.RunAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
+        var rows = after is { } cursor
+            ? await _gate.RunAsync((store, cancel) => store.PageAfterAsync(key, cursor.Score, cursor.Id, limit, cancel), context.RequestAborted).ConfigureAwait(false)
+            : await _gate.RunAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
+        var above = after?.Rank ?? offset;
         var entries = new List<EntryBody>(rows.Count);
-        for (var i = 0; i < rows.Count; i++) entries.Add(new EntryBody(rows[i].Id, offset + i + 1L, rows[i].Name, rows[i].Score));
+        for (var i = 0; i < rows.Count; i++) entries.Add(new EntryBody(rows[i].Id, above + i + 1, rows[i].Name, rows[i].Score));
+        var next = rows.Count == limit ? new PageCursor(above + rows.Count, rows[^1].Score, rows[^1].Id).ToString() : null;
         context.Response.Headers.CacheControl = "no-store";
-        await context.Response.WriteAsJsonAsync(new PageBody(offset, limit, entries), LeaderboardJson.Default.PageBody).ConfigureAwait(false);
+        await context.Response.WriteAsJsonAsync(new PageBody(above, limit, entries, next), LeaderboardJson.Default.PageBody).ConfigureAwait(false);
     }
 
     private async Task Remove(HttpContext context)
@@ -140,7 +155,7 @@ public sealed class BoardEndpoints
             return;
         }
         var key = (string)context.Request.RouteValues["key"]!;
-        var problem = EntryRules.CheckBoardKey(key);
+        var problem = EntryRules.CheckBoardKey(key) ?? UnknownQuery(context, NoParameters);
         long id = 0;
         if (problem is null && !long.TryParse((string)context.Request.RouteValues["id"]!, NumberStyles.None, CultureInfo.InvariantCulture, out id))
             problem = "entry id: must be a whole number";
@@ -164,10 +179,53 @@ public sealed class BoardEndpoints
         await context.Response.WriteAsJsonAsync(new HealthBody("ok"), LeaderboardJson.Default.HealthBody).ConfigureAwait(false);
     }
 
+    /// Gives the answers the framework makes without a body (no such route, a method the route does
+    /// not take) the same error body as every other refusal.
+    internal static Task ExplainBodilessStatus(StatusCodeContext status)
+    {
+        var context = status.HttpContext;
+        var request = context.Request;
+        var allowed = context.Response.Headers.Allow.ToString();
+        var reason = context.Response.StatusCode switch
+        {
+            StatusCodes.Status404NotFound => $"no such resource: {request.Method} {request.Path}",
+            StatusCodes.Status405MethodNotAllowed when allowed.Length > 0 => $"{request.Method} is not accepted here; use {allowed}",
+            StatusCodes.Status405MethodNotAllowed => $"{request.Method} is not accepted here",
+            var code => ReasonPhrases.GetReasonPhrase(code),
+        };
+        return Refuse(context, context.Response.StatusCode, reason);
+    }
+
     internal static Task Refuse(HttpContext context, int status, string reason)
     {
         context.Response.StatusCode = status;
         return context.Response.WriteAsJsonAsync(new ErrorBody(reason), LeaderboardJson.Default.ErrorBody);
+    }
+
+    private static readonly string[] ListParameters = ["offset", "limit", "after"];
+    private static readonly string[] NoParameters = [];
+
+    /// Refuses query parameters the request does not take, naming them: a misspelt or unsupported
+    /// one (say "cursor") would otherwise be ignored and the answer mistaken for what was asked.
+    private static string? UnknownQuery(HttpContext context, string[] known)
+    {
+        List<string>? unknown = null;
+        foreach (var name in context.Request.Query.Keys)
+            if (Array.FindIndex(known, k => k.Equals(name, StringComparison.OrdinalIgnoreCase)) < 0)
+                (unknown ??= []).Add($"'{(name.Length > 40 ? name[..40] + "..." : name)}'");
+        if (unknown is null) return null;
+        var takes = known.Length == 0 ? "this request takes none" : "this request takes " + string.Join(", ", known);
+        return $"query: unknown parameter{(unknown.Count > 1 ? "s" : "")} {string.Join(", ", unknown)}; {takes}";
+    }
+
+    private static string? QueryCursor(HttpContext context, ref PageCursor? after)
+    {
+        if (!context.Request.Query.TryGetValue("after", out var given)) return null;
+        if (context.Request.Query.ContainsKey("offset")) return "after: give either offset or after, not both";
+        if (given.Count != 1) return $"after: must be given once, as {PageCursor.Form}";
+        var problem = PageCursor.TryParse(given[0], out var cursor);
+        if (problem is null) after = cursor;
+        return problem;
     }
 
     /// Reads an optional whole-number query value into <paramref name="value"/>, which keeps its default when absent.
@@ -204,6 +262,9 @@ public sealed class BoardEndpoints
         var request = context.Request;
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) || !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
             return (null, "body: must be sent as Content-Type: application/json");
+        // The body is read as UTF-8, so text in any other encoding would be read wrong, not refused.
+        if (type.Charset.HasValue && !HeaderUtilities.RemoveQuotes(type.Charset).Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+            return (null, $"body: must be UTF-8 (Content-Type: application/json; charset=utf-8), not charset={type.Charset}");
         if (request.ContentLength > MaxBodyBytes)
         {
             await DrainOversizedBody(context).ConfigureAwait(false);

@@ -1,20 +1,18 @@
 using System.Globalization;
-using System.Text;
+using Seventeen.Names;
 
 namespace Seventeen.Leaderboard.Api;
 
 /// What the service accepts, each check returning the reason a request is refused (null when fine).
 public static class EntryRules
 {
-    public const int MaxNameCharacters = 24;
+    public const int MaxNameCharacters = PlayerNameRule.MaxCharacters;
     public const int MaxPageSize = 100;
     public const int DefaultPageSize = 10;
 
-    // OFFSET makes the database walk the rows it skips; no class has a million players.
-    public const int MaxOffset = 1_000_000;
-
-    // Text elements count what a reader sees; this bounds a name made of stacked combining marks.
-    private const int MaxNameCodeUnits = 96;
+    // OFFSET makes the database walk the rows it skips: cheap for a class's board, not for a deep page,
+    // which goes after an entry instead (see PageCursor).
+    public const int MaxOffset = 10_000;
 
     public static string? CheckBoardKey(string key)
     {
@@ -28,42 +26,26 @@ public static class EntryRules
     /// Checks a player's name; on success <paramref name="name"/> is it without surrounding spaces.
     public static string? CheckName(string? raw, out string name)
     {
-        name = "";
-        if (raw is null) return "name: missing";
-        var trimmed = raw.Trim();
-        if (trimmed.Length == 0) return "name: must not be empty or blank";
-        if (trimmed.Length > MaxNameCodeUnits) return $"name: at most {MaxNameCharacters} characters";
-        foreach (var rune in trimmed.EnumerateRunes())
+        var check = PlayerNameRule.Check(raw, out name);
+        return check.Problem switch
         {
-            if (!IsAllowed(rune))
-                return $"name: character U+{rune.Value:X4} is not allowed (control, formatting, direction or unassigned characters)";
-        }
-        if (new StringInfo(trimmed).LengthInTextElements > MaxNameCharacters)
-            return $"name: at most {MaxNameCharacters} characters";
-        name = trimmed;
-        return null;
+            NameProblem.None => null,
+            NameProblem.Missing => "name: missing",
+            NameProblem.Blank => "name: must not be empty or blank",
+            NameProblem.TooLong => $"name: at most {MaxNameCharacters} characters",
+            NameProblem.Invisible => $"name: character {Code(check)} does not show; a name needs letters, digits or signs that show",
+            NameProblem.StrayMark => $"name: the mark {Code(check)} has no letter, digit or sign under it",
+            NameProblem.Overloaded => $"name: at most {PlayerNameRule.MaxMarksPerCharacter} combining marks on one character",
+            _ => $"name: character {Code(check)} is not allowed (control, formatting, direction or unassigned characters)",
+        };
     }
+
+    private static string Code(NameCheck check) => string.Create(CultureInfo.InvariantCulture, $"U+{check.Character.Value:X4}");
 
     public static string? CheckPage(int offset, int limit)
     {
         if (limit is < 1 or > MaxPageSize) return $"limit: must be 1 to {MaxPageSize}";
-        if (offset is < 0 or > MaxOffset) return $"offset: must be 0 to {MaxOffset}";
+        if (offset is < 0 or > MaxOffset) return $"offset: must be 0 to {MaxOffset}; further down, give after=RANK:SCORE:ID of the last entry listed";
         return null;
-    }
-
-    private static bool IsAllowed(Rune rune)
-    {
-        // The joiner glues emoji sequences together; every other format character (direction marks
-        // and overrides, invisible separators) can disguise a name or reorder its neighbours' text.
-        if (rune.Value == 0x200D) return true;
-        if (rune.Value == ' ') return true;
-        return Rune.GetUnicodeCategory(rune) switch
-        {
-            UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned
-                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-                or UnicodeCategory.SpaceSeparator => false,
-            _ => true,
-        };
     }
 }

@@ -4,25 +4,27 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace Seventeen.Leaderboard.Api;
 
-/// Limits per client address: a token bucket on every request, and a tighter window on new
-/// installs, since each one adds a row for good. Refusals are 429 with Retry-After.
+/// Limits on every request: first per install token, so one computer that hammers the service is
+/// slowed alone, then per client address, because a whole class reaches the service through one
+/// school router and an address limit alone would refuse most of it. New installs have a tighter
+/// window per address, since each one adds a row for good. Refusals are 429 with Retry-After.
 public static class RateLimits
 {
     public const string RegistrationPolicy = "registration";
 
     public static void Add(IServiceCollection services, LeaderboardOptions options)
     {
+        // A request without a well-formed token (a fetch, a registration) is counted by its address only.
+        var perInstall = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            InstallTokens.FromHeader(context.Request.Headers.Authorization, out _) is { } token
+                ? RateLimitPartition.GetTokenBucketLimiter(token, _ => Bucket(options.InstallBurstPermits, options.InstallPermitsPerSecond))
+                : RateLimitPartition.GetNoLimiter(""));
+        var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetTokenBucketLimiter(ClientOf(context), _ => Bucket(options.BurstPermits, options.PermitsPerSecond)));
         services.AddRateLimiter(limiter =>
         {
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(ClientOf(context), _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = options.BurstPermits,
-                    TokensPerPeriod = options.PermitsPerSecond,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
+            // In this order: a request the install's allowance refuses takes nothing from its class's.
+            limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(perInstall, perAddress);
             limiter.AddPolicy(RegistrationPolicy, context =>
                 RateLimitPartition.GetFixedWindowLimiter(ClientOf(context), _ => new FixedWindowRateLimiterOptions
                 {
@@ -33,16 +35,26 @@ public static class RateLimits
                 }));
             limiter.OnRejected = async (rejected, cancel) =>
             {
+                var context = rejected.HttpContext;
                 var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var wait)
                     ? Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds))
                     : 1;
-                var response = rejected.HttpContext.Response;
-                response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-                await BoardEndpoints.Refuse(rejected.HttpContext, StatusCodes.Status429TooManyRequests,
-                    $"too many requests from this address; try again in {seconds} s").ConfigureAwait(false);
+                var from = perInstall.GetStatistics(context)?.CurrentAvailablePermits == 0 ? "this install" : "this address";
+                context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                await BoardEndpoints.Refuse(context, StatusCodes.Status429TooManyRequests,
+                    $"too many requests from {from}; try again in {seconds} s").ConfigureAwait(false);
             };
         });
     }
+
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
+    {
+        TokenLimit = burst,
+        TokensPerPeriod = perSecond,
+        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
 
     private static string ClientOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 }

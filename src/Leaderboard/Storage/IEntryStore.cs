@@ -22,4 +22,8 @@ public interface IEntryStore : IAsyncDisposable
 
     /// Forgets pooled connections after a failure, so the next try connects afresh.
     void Reset();
+
+    /// The entries listed after the entry <paramref name="afterId"/> with <paramref name="afterScore"/>,
+    /// in the order of <see cref="PageAsync"/>: a page that does not walk the rows above it.
+    Task<List<StoredEntry>> PageAfterAsync(string board, int afterScore, long afterId, int limit, CancellationToken cancel);
 }

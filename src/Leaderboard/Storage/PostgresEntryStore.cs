@@ -45,6 +45,16 @@ public sealed class PostgresEntryStore : IEntryStore
         ORDER BY score DESC, reached LIMIT @limit OFFSET @offset;
         """;
 
+    // The rows after one entry, by its score and the order it reached it, without walking the rows
+    // above. When that entry no longer has that score (it improved or was removed) its place among
+    // equal scores is unknown; the page then starts at the first of them, repeating rather than skipping.
+    private const string PageAfter = """
+        SELECT id, name, score FROM entries WHERE board = @board AND score <= @score
+            AND (score < @score OR reached > COALESCE(
+                (SELECT reached FROM entries WHERE board = @board AND id = @id AND score = @score), -1))
+        ORDER BY score DESC, reached LIMIT @limit;
+        """;
+
     private readonly NpgsqlDataSource _source;
 
     public PostgresEntryStore(string connectionString)
@@ -97,6 +107,20 @@ public sealed class PostgresEntryStore : IEntryStore
         command.Parameters.AddWithValue("board", board);
         command.Parameters.AddWithValue("limit", limit);
         command.Parameters.AddWithValue("offset", offset);
+        var entries = new List<StoredEntry>(limit);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
+        return entries;
+    }
+
+    public async Task<List<StoredEntry>> PageAfterAsync(string board, int afterScore, long afterId, int limit, CancellationToken cancel)
+    {
+        await using var command = _source.CreateCommand(PageAfter);
+        command.Parameters.AddWithValue("board", board);
+        command.Parameters.AddWithValue("score", afterScore);
+        command.Parameters.AddWithValue("id", afterId);
+        command.Parameters.AddWithValue("limit", limit);
         var entries = new List<StoredEntry>(limit);
         await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
         while (await reader.ReadAsync(cancel).ConfigureAwait(false))

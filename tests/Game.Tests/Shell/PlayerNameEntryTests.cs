@@ -50,6 +50,10 @@ public sealed class PlayerNameEntryTests
     [InlineData("abcdefghijklmnopqrstuvwxy", "A name has at most 24 characters.")]
     [InlineData("Ana\u202Eexe", "Use letters, digits, spaces and signs only.")]
     [InlineData("Ana\u0007", "Use letters, digits, spaces and signs only.")]
+    [InlineData("\u3164\u3164\u3164", "A name needs letters, digits or signs that show.")]
+    [InlineData("\u200D\u2800\u034F", "A name needs letters, digits or signs that show.")]
+    [InlineData("\u0301\u0301", "A name needs letters, digits or signs that show.")]
+    [InlineData("Zo\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336", "Put at most 3 accents on one letter.")]
     public void A_name_the_board_would_refuse_is_explained_and_changes_nothing(string typed, string reason)
     {
         var f = new Fixture();
@@ -108,6 +112,28 @@ public sealed class PlayerNameEntryTests
         // Nor does the board's refresh go up as "Empty" later.
         menu.World.Queries.FindFirst<Leaderboard>()!.RefreshLeaderboard();
         Assert.All(menu.Board.Uploads, u => Assert.Equal("Cy", u.Name));
+    }
+
+    private const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467\u200D\U0001F466";
+
+    [Theory]
+    [InlineData(9, Family, 9)]
+    [InlineData(30, "a", 24)]
+    [InlineData(30, "e\u0301", 24)]
+    [InlineData(30, Family, 24)]
+    public void The_menus_name_box_stops_at_24_characters_as_a_reader_counts_them_and_never_cuts_one_apart(int typed, string character, int kept)
+    {
+        var menu = new Menu(remembered: null);
+        var rig = menu.World.Queries.FindFirst<PlayerRig>()!;
+
+        menu.NameBox.Focus();
+        for (var i = 0; i < typed; i++) rig.TypeText(character);
+        rig.Submit();
+        menu.Frames(1);
+
+        var expected = string.Concat(Enumerable.Repeat(character, kept));
+        Assert.Equal(expected, menu.NameBox.Text);
+        Assert.Equal((expected, 0), (menu.Board.Uploads[^1].Name, menu.Board.Uploads[^1].Score));
     }
 
     [Fact]
