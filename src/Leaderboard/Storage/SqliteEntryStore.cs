@@ -43,6 +43,8 @@ public sealed class SqliteEntryStore : IEntryStore
         ORDER BY score DESC, reached LIMIT $limit OFFSET $offset;
         """;
 
+    private const long LogSizeLimitBytes = 4L << 20;
+
     private readonly string _connectionString;
     private readonly int _busyTimeoutMs;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
@@ -97,9 +99,8 @@ public sealed class SqliteEntryStore : IEntryStore
             command.Parameters.AddWithValue("$name", name);
             command.Parameters.AddWithValue("$score", score);
             command.Parameters.AddWithValue("$now", nowMs);
-            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            if (!await reader.ReadAsync(cancel).ConfigureAwait(false)) return (StoredEntry?)null;
-            return new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2));
+            var rows = await ReadEntriesAsync(command, 1, cancel).ConfigureAwait(false);
+            return rows.Count == 0 ? (StoredEntry?)null : rows[0];
         }, cancel);
 
     public async Task<List<StoredEntry>> PageAsync(string board, int offset, int limit, CancellationToken cancel)
@@ -110,11 +111,7 @@ public sealed class SqliteEntryStore : IEntryStore
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$limit", limit);
         command.Parameters.AddWithValue("$offset", offset);
-        var entries = new List<StoredEntry>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
+        return await ReadEntriesAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
     public Task<bool> RemoveAsync(string board, long id, CancellationToken cancel) =>
@@ -126,6 +123,17 @@ public sealed class SqliteEntryStore : IEntryStore
             command.Parameters.AddWithValue("$id", id);
             return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false) > 0;
         }, cancel);
+
+    /// Reads (id, name, score) rows to the end. A statement left before its end counts as still
+    /// running: SQLite then skips the automatic checkpoint after its commit, and the log grows for good.
+    private static async Task<List<StoredEntry>> ReadEntriesAsync(SqliteCommand command, int expected, CancellationToken cancel)
+    {
+        var entries = new List<StoredEntry>(expected);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
+        return entries;
+    }
 
     public bool IsUnavailable(Exception failure) =>
         failure is SqliteException e && e.SqliteErrorCode switch
@@ -188,7 +196,8 @@ public sealed class SqliteEntryStore : IEntryStore
             await using var command = connection.CreateCommand();
             // WAL: readers do not block the writer. NORMAL: a commit is durable once the log is
             // checkpointed; a power cut may lose the last moments of scores, never corrupt the file.
-            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            // The size limit gives the disk back after a burst that outran the checkpoints.
+            command.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA journal_size_limit = {LogSizeLimitBytes};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }
