@@ -80,6 +80,6 @@ public sealed class DatabaseOutageTests
         }
         while (status == HttpStatusCode.ServiceUnavailable && deadline.Elapsed < TimeSpan.FromSeconds(15));
         Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Equal([("After", 2)], await service.PageAsync(board));
+        Assert.Equal([("After", 2), ("Before", 1)], await service.PageAsync(board));
     }
 }

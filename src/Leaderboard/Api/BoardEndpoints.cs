@@ -96,6 +96,11 @@ public sealed class BoardEndpoints
             await Refuse(context, StatusCodes.Status401Unauthorized, "the install token is not one this service issued").ConfigureAwait(false);
             return;
         }
+        if (entry.Removed)
+        {
+            await Refuse(context, StatusCodes.Status403Forbidden, "this name was removed from the board by its operator; play under another name").ConfigureAwait(false);
+            return;
+        }
         await context.Response.WriteAsJsonAsync(new SubmitResultBody(entry.Id, entry.Name, entry.Score), LeaderboardJson.Default.SubmitResultBody).ConfigureAwait(false);
     }
 
@@ -149,7 +154,7 @@ public sealed class BoardEndpoints
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
             return;
         }
-        var removed = await _gate.RunAsync((store, cancel) => store.RemoveAsync(key, id, cancel), context.RequestAborted).ConfigureAwait(false);
+        var removed = await _gate.RunAsync((store, cancel) => store.RemoveAsync(key, id, _time.GetUtcNow().ToUnixTimeMilliseconds(), cancel), context.RequestAborted).ConfigureAwait(false);
         if (!removed)
         {
             await Refuse(context, StatusCodes.Status404NotFound, "no such entry on this board").ConfigureAwait(false);

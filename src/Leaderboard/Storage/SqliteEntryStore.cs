@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Seventeen.Leaderboard.Storage;
@@ -7,7 +8,12 @@ namespace Seventeen.Leaderboard.Storage;
 /// writers never meet a lock and only another program holding the file waits out the busy timeout.
 public sealed class SqliteEntryStore : IEntryStore
 {
-    private const string Schema = """
+    // Each step takes the schema from the version before it to its own (its place in the list plus
+    // one), kept in PRAGMA user_version. A file made before versions were kept is at 0 and already
+    // holds the first step's tables, which that step leaves as they are.
+    private static readonly string[] SchemaSteps =
+    [
+        """
         CREATE TABLE IF NOT EXISTS installs (
             id INTEGER PRIMARY KEY,
             token_hash BLOB NOT NULL UNIQUE,
@@ -23,23 +29,45 @@ public sealed class SqliteEntryStore : IEntryStore
             UNIQUE (board, install_id));
         CREATE INDEX IF NOT EXISTS entries_by_rank ON entries (board, score DESC, reached);
         CREATE INDEX IF NOT EXISTS entries_by_reached ON entries (reached);
-        """;
+        """,
+        // One entry per install and name, since a classroom computer serves many students; a removed
+        // entry stays as a marked row so its next upload cannot bring it back, and AUTOINCREMENT
+        // never hands a used id out again. SQLite changes a constraint only by copying the table.
+        """
+        CREATE TABLE entries_next (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            board TEXT NOT NULL,
+            install_id INTEGER NOT NULL REFERENCES installs (id),
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            reached INTEGER NOT NULL,
+            reached_ms INTEGER NOT NULL,
+            removed_ms INTEGER,
+            UNIQUE (board, install_id, name));
+        INSERT INTO entries_next (id, board, install_id, name, score, reached, reached_ms)
+            SELECT id, board, install_id, name, score, reached, reached_ms FROM entries;
+        DROP TABLE entries;
+        ALTER TABLE entries_next RENAME TO entries;
+        CREATE INDEX entries_by_rank ON entries (board, score DESC, reached) WHERE removed_ms IS NULL;
+        CREATE INDEX entries_by_reached ON entries (reached);
+        """,
+    ];
 
     // "reached" orders equal scores: one more than the largest so far, safe because writes are serialised.
+    // A removed entry keeps counting its best score unseen; the caller refuses the upload.
     private const string Submit = """
         INSERT INTO entries (board, install_id, name, score, reached, reached_ms)
         SELECT $board, i.id, $name, $score, (SELECT COALESCE(MAX(reached), 0) + 1 FROM entries), $now
         FROM installs AS i WHERE i.token_hash = $hash
-        ON CONFLICT (board, install_id) DO UPDATE SET
-            name = excluded.name,
+        ON CONFLICT (board, install_id, name) DO UPDATE SET
             reached = CASE WHEN excluded.score > entries.score THEN excluded.reached ELSE entries.reached END,
             reached_ms = CASE WHEN excluded.score > entries.score THEN excluded.reached_ms ELSE entries.reached_ms END,
             score = CASE WHEN excluded.score > entries.score THEN excluded.score ELSE entries.score END
-        RETURNING id, name, score;
+        RETURNING id, name, score, removed_ms IS NOT NULL;
         """;
 
     private const string Page = """
-        SELECT id, name, score FROM entries WHERE board = $board
+        SELECT id, name, score, 0 FROM entries WHERE board = $board AND removed_ms IS NULL
         ORDER BY score DESC, reached LIMIT $limit OFFSET $offset;
         """;
 
@@ -72,9 +100,25 @@ public sealed class SqliteEntryStore : IEntryStore
         if (!string.IsNullOrEmpty(folder) && DataSource != ":memory:") Directory.CreateDirectory(folder);
         await WriteAsync(async connection =>
         {
+            // IMMEDIATE takes the write lock before the version is read, so two services starting
+            // on one file do not both run a step.
+            await using var transaction = connection.BeginTransaction(deferred: false);
             await using var command = connection.CreateCommand();
-            command.CommandText = Schema;
+            command.Transaction = transaction;
+            command.CommandText = "PRAGMA user_version;";
+            var version = Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+            if (version > SchemaSteps.Length)
+                throw new InvalidOperationException($"The database {DataSource} has schema version {version}, made by a newer service than this one (version {SchemaSteps.Length}).");
+            if (version == SchemaSteps.Length) return 0;
+            for (var step = version; step < SchemaSteps.Length; step++)
+            {
+                command.CommandText = SchemaSteps[step];
+                await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+            // PRAGMA takes no parameters; the value is the length of a constant list.
+            command.CommandText = $"PRAGMA user_version = {SchemaSteps.Length};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            await transaction.CommitAsync(cancel).ConfigureAwait(false);
             return 0;
         }, cancel).ConfigureAwait(false);
     }
@@ -99,7 +143,7 @@ public sealed class SqliteEntryStore : IEntryStore
             command.Parameters.AddWithValue("$name", name);
             command.Parameters.AddWithValue("$score", score);
             command.Parameters.AddWithValue("$now", nowMs);
-            var rows = await ReadEntriesAsync(command, 1, cancel).ConfigureAwait(false);
+            var rows = await EntryRows.ReadAsync(command, 1, cancel).ConfigureAwait(false);
             return rows.Count == 0 ? (StoredEntry?)null : rows[0];
         }, cancel);
 
@@ -111,29 +155,19 @@ public sealed class SqliteEntryStore : IEntryStore
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$limit", limit);
         command.Parameters.AddWithValue("$offset", offset);
-        return await ReadEntriesAsync(command, limit, cancel).ConfigureAwait(false);
+        return await EntryRows.ReadAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
-    public Task<bool> RemoveAsync(string board, long id, CancellationToken cancel) =>
+    public Task<bool> RemoveAsync(string board, long id, long nowMs, CancellationToken cancel) =>
         WriteAsync(async connection =>
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "DELETE FROM entries WHERE board = $board AND id = $id;";
+            command.CommandText = "UPDATE entries SET removed_ms = $now WHERE board = $board AND id = $id AND removed_ms IS NULL;";
             command.Parameters.AddWithValue("$board", board);
             command.Parameters.AddWithValue("$id", id);
+            command.Parameters.AddWithValue("$now", nowMs);
             return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false) > 0;
         }, cancel);
-
-    /// Reads (id, name, score) rows to the end. A statement left before its end counts as still
-    /// running: SQLite then skips the automatic checkpoint after its commit, and the log grows for good.
-    private static async Task<List<StoredEntry>> ReadEntriesAsync(SqliteCommand command, int expected, CancellationToken cancel)
-    {
-        var entries = new List<StoredEntry>(expected);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
-    }
 
     public bool IsUnavailable(Exception failure) =>
         failure is SqliteException e && e.SqliteErrorCode switch
