@@ -49,7 +49,7 @@ public sealed class BoardEndpoints
         var token = InstallTokens.Create();
         var hash = InstallTokens.Hash(token);
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        await _gate.RunAsync(async (store, cancel) =>
+        await _gate.WriteAsync(async (store, cancel) =>
         {
             await store.RegisterInstallAsync(hash, now, cancel).ConfigureAwait(false);
             return true;
@@ -89,7 +89,7 @@ public sealed class BoardEndpoints
         }
         var hash = InstallTokens.Hash(token);
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        var stored = await _gate.RunAsync(
+        var stored = await _gate.WriteAsync(
             (store, cancel) => store.SubmitAsync(key, hash, name, request.Score, now, cancel), context.RequestAborted).ConfigureAwait(false);
         if (stored is not { } entry)
         {
@@ -118,7 +118,7 @@ public sealed class BoardEndpoints
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
             return;
         }
-        var rows = await _gate.RunAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
+        var rows = await _gate.ReadAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
         var entries = new List<EntryBody>(rows.Count);
         for (var i = 0; i < rows.Count; i++) entries.Add(new EntryBody(rows[i].Id, offset + i + 1L, rows[i].Name, rows[i].Score));
         context.Response.Headers.CacheControl = "no-store";
@@ -154,7 +154,7 @@ public sealed class BoardEndpoints
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
             return;
         }
-        var removed = await _gate.RunAsync((store, cancel) => store.RemoveAsync(key, id, _time.GetUtcNow().ToUnixTimeMilliseconds(), cancel), context.RequestAborted).ConfigureAwait(false);
+        var removed = await _gate.WriteAsync((store, cancel) => store.RemoveAsync(key, id, _time.GetUtcNow().ToUnixTimeMilliseconds(), cancel), context.RequestAborted).ConfigureAwait(false);
         if (!removed)
         {
             await Refuse(context, StatusCodes.Status404NotFound, "no such entry on this board").ConfigureAwait(false);
@@ -165,7 +165,7 @@ public sealed class BoardEndpoints
 
     private async Task Health(HttpContext context)
     {
-        await _gate.RunAsync((store, cancel) => store.PageAsync(new string('0', 64), 0, 1, cancel), context.RequestAborted).ConfigureAwait(false);
+        await _gate.CheckAsync(context.RequestAborted).ConfigureAwait(false);
         await context.Response.WriteAsJsonAsync(new HealthBody("ok"), LeaderboardJson.Default.HealthBody).ConfigureAwait(false);
     }
 

@@ -22,6 +22,11 @@ public interface IEntryStore : IAsyncDisposable
     /// Whether the failure means the database cannot be reached or used right now (as opposed to a fault).
     bool IsUnavailable(Exception failure);
 
+    /// Whether an unavailable database (see <see cref="IsUnavailable"/>, or a <see cref="TimeoutException"/>
+    /// when work outlasted the request budget) stops only work of the failed kind, reads or writes,
+    /// as a write lock held by another program does, rather than everything.
+    bool BlocksOnlyItsKind(Exception failure);
+
     /// Forgets pooled connections after a failure, so the next try connects afresh.
     void Reset();
 }

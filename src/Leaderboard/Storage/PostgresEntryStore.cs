@@ -69,6 +69,9 @@ public sealed class PostgresEntryStore : IEntryStore
         // A server that is gone should fail a request in seconds, not the default half minute.
         if (!HasKey(connectionString, "Timeout")) builder.Timeout = 3;
         if (!HasKey(connectionString, "Command Timeout")) builder.CommandTimeout = 5;
+        // A request cut off by its budget on a hung server drops its connection at once instead
+        // of waiting on a cancellation the server will not answer.
+        if (!HasKey(connectionString, "Cancellation Timeout")) builder.CancellationTimeout = -1;
         _source = NpgsqlDataSource.Create(builder);
     }
 
@@ -153,6 +156,9 @@ public sealed class PostgresEntryStore : IEntryStore
         TimeoutException => true,
         _ => false,
     };
+
+    // The server answers all work or none: a failure of one kind stops the other too.
+    public bool BlocksOnlyItsKind(Exception failure) => false;
 
     public void Reset() => _source.Clear();
 

@@ -4,8 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Seventeen.Leaderboard.Storage;
 
 /// Boards in one SQLite file in write-ahead-log mode: readers use pooled connections and never wait
-/// for the writer; writes go one at a time through a single connection, so the service's own
-/// writers never meet a lock and only another program holding the file waits out the busy timeout.
+/// for the writer, nor for another program that holds the write lock; writes go one at a time
+/// through a single connection, so the service's own writers never meet a lock and only another
+/// program holding the file makes a write wait, for the busy timeout.
 public sealed class SqliteEntryStore : IEntryStore
 {
     // Each step takes the schema from the version before it to its own (its place in the list plus
@@ -84,8 +85,10 @@ public sealed class SqliteEntryStore : IEntryStore
         {
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Microsoft.Data.Sqlite retries a busy statement until this many seconds have passed.
-            DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
+            // Microsoft.Data.Sqlite retries a busy statement on its own until this many whole seconds
+            // have passed, on top of busy_timeout. Writes take their lock before any statement (see
+            // WriteAsync) so that retry never runs for them; for anything else the request budget cuts it.
+            DefaultTimeout = 1,
         };
         _connectionString = builder.ToString();
         _busyTimeoutMs = busyTimeoutMs;
@@ -98,18 +101,16 @@ public sealed class SqliteEntryStore : IEntryStore
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(DataSource));
         if (!string.IsNullOrEmpty(folder) && DataSource != ":memory:") Directory.CreateDirectory(folder);
+        // A file already up to date is only read, so a service starting while another program
+        // holds the write lock can still list boards.
+        await using (var reader = await OpenAsync(cancel).ConfigureAwait(false))
+            if (await SchemaVersionAsync(reader, cancel).ConfigureAwait(false) == SchemaSteps.Length) return;
         await WriteAsync(async connection =>
         {
-            // IMMEDIATE takes the write lock before the version is read, so two services starting
-            // on one file do not both run a step.
-            await using var transaction = connection.BeginTransaction(deferred: false);
-            await using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = "PRAGMA user_version;";
-            var version = Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
-            if (version > SchemaSteps.Length)
-                throw new InvalidOperationException($"The database {DataSource} has schema version {version}, made by a newer service than this one (version {SchemaSteps.Length}).");
+            // Read again under the write lock: another service may have run the steps meanwhile.
+            var version = await SchemaVersionAsync(connection, cancel).ConfigureAwait(false);
             if (version == SchemaSteps.Length) return 0;
+            await using var command = connection.CreateCommand();
             for (var step = version; step < SchemaSteps.Length; step++)
             {
                 command.CommandText = SchemaSteps[step];
@@ -118,9 +119,18 @@ public sealed class SqliteEntryStore : IEntryStore
             // PRAGMA takes no parameters; the value is the length of a constant list.
             command.CommandText = $"PRAGMA user_version = {SchemaSteps.Length};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
-            await transaction.CommitAsync(cancel).ConfigureAwait(false);
             return 0;
         }, cancel).ConfigureAwait(false);
+    }
+
+    private async Task<int> SchemaVersionAsync(SqliteConnection connection, CancellationToken cancel)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version;";
+        var version = Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        return version <= SchemaSteps.Length
+            ? version
+            : throw new InvalidOperationException($"The database {DataSource} has schema version {version}, made by a newer service than this one (version {SchemaSteps.Length}).");
     }
 
     public Task RegisterInstallAsync(byte[] tokenHash, long nowMs, CancellationToken cancel) =>
@@ -177,6 +187,9 @@ public sealed class SqliteEntryStore : IEntryStore
             _ => false,
         };
 
+    public bool BlocksOnlyItsKind(Exception failure) =>
+        failure is TimeoutException || failure is SqliteException { SqliteErrorCode: 5 or 6 };
+
     public void Reset()
     {
         // The writer is dropped under its gate by the next write; readers come from the pool afresh.
@@ -206,9 +219,24 @@ public sealed class SqliteEntryStore : IEntryStore
             _writer ??= await OpenWriterAsync(cancel).ConfigureAwait(false);
             try
             {
-                return await work(_writer).ConfigureAwait(false);
+                // The lock is taken first, through SQLite itself: it waits busy_timeout for another
+                // program's lock and no longer, where a statement would also wait out the driver's
+                // retry. Once it is held, no statement of the work can meet a lock.
+                Execute(_writer, "BEGIN IMMEDIATE;");
+                T result;
+                try
+                {
+                    result = await work(_writer).ConfigureAwait(false);
+                    Execute(_writer, "COMMIT;");
+                }
+                catch
+                {
+                    _ = SQLitePCL.raw.sqlite3_exec(_writer.Handle, "ROLLBACK;");
+                    throw;
+                }
+                return result;
             }
-            catch (SqliteException e) when (IsUnavailable(e))
+            catch (SqliteException e) when (IsUnavailable(e) && !BlocksOnlyItsKind(e))
             {
                 // A writer that met a broken file may be unusable; the next write opens a new one.
                 await _writer.DisposeAsync().ConfigureAwait(false);
@@ -221,6 +249,9 @@ public sealed class SqliteEntryStore : IEntryStore
             _writeGate.Release();
         }
     }
+
+    private static void Execute(SqliteConnection connection, string sql) =>
+        SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(connection.Handle, sql), connection.Handle);
 
     private async Task<SqliteConnection> OpenWriterAsync(CancellationToken cancel)
     {
