@@ -54,7 +54,7 @@ public sealed class LeaderboardOptions
         if (RequestBudgetMilliseconds is < 100 or > 4000)
             problems.Add($"{Section}:RequestBudgetMilliseconds is {RequestBudgetMilliseconds}; use 100 to 4000, inside the game's 5 s.");
         if (BusyTimeoutMilliseconds < 1 || BusyTimeoutMilliseconds >= RequestBudgetMilliseconds)
-            problems.Add($"{Section}:BusyTimeoutMilliseconds is {BusyTimeoutMilliseconds}; use 1 to less than RequestBudgetMilliseconds ({RequestBudgetMilliseconds}).");
+            problems.Add($"{Section}:BusyTimeoutMilliseconds is {BusyTimeoutMilliseconds}; use 1 or more and less than RequestBudgetMilliseconds ({RequestBudgetMilliseconds}).");
         if (DatabaseRetrySeconds is < 1 or > 300)
             problems.Add($"{Section}:DatabaseRetrySeconds is {DatabaseRetrySeconds}; use 1 to 300.");
         if (OperatorSecret is not null && OperatorSecret.Length < 16)
