@@ -22,6 +22,10 @@ catch (ArgumentException e)
 WebApplication? service = null;
 var folder = Path.Combine(Path.GetTempPath(), "seventeen-load-" + Guid.NewGuid().ToString("N"));
 var url = options.Url;
+// An in-process SQLite service's log is watched: it must stay bounded however long the run.
+var sqliteFile = url is null && string.Equals(options.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase)
+    ? new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(options.ConnectionString ?? "Data Source=" + Path.Combine(folder, "load.db")).DataSource
+    : null;
 if (url is null)
 {
     Directory.CreateDirectory(folder);
@@ -49,10 +53,12 @@ using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer
 };
 Console.WriteLine($"service {url} ({(service is null ? "external" : options.Provider + " in-process")}), {options.Connections} in flight, {options.Seconds} s a phase, {options.Installs} installs");
 var run = new LoadRun(http, options);
+await using var logWatch = sqliteFile is null ? null : new LogSizeWatch(sqliteFile);
 await run.PrepareAsync();
 Console.WriteLine(run.Preparation);
 var results = new[] { await run.UploadsAsync(), await run.TopTenAsync(), await run.MixedAsync() };
 foreach (var result in results) Console.WriteLine(result);
+if (logWatch is not null) Console.WriteLine(logWatch);
 
 if (service is not null)
 {

@@ -32,6 +32,7 @@ public static class LeaderboardApp
             provider.GetRequiredService<IEntryStore>(),
             provider.GetRequiredService<TimeProvider>(),
             TimeSpan.FromSeconds(options.DatabaseRetrySeconds),
+            TimeSpan.FromMilliseconds(options.RequestBudgetMilliseconds),
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Seventeen.Leaderboard.Database")));
         builder.Services.AddSingleton<BoardEndpoints>();
         builder.Services.AddSingleton<BoardPage>();

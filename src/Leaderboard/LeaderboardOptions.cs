@@ -12,8 +12,13 @@ public sealed class LeaderboardOptions
     /// The provider's connection string; for SQLite it defaults to leaderboard.db in the working folder.
     public string? ConnectionString { get; set; }
 
-    /// How long a SQLite statement waits for a lock held by another program before the request fails.
+    /// How long a SQLite write waits for a lock held by another program before the request fails;
+    /// less than the request budget.
     public int BusyTimeoutMilliseconds { get; set; } = 500;
+
+    /// Every request that uses the database is answered within this long, 503 when the database
+    /// has not answered by then: well inside the 5 s the game waits.
+    public int RequestBudgetMilliseconds { get; set; } = 2000;
 
     /// After the database fails, requests are answered 503 at once for this long, then it is tried again.
     public int DatabaseRetrySeconds { get; set; } = 2;
@@ -54,8 +59,10 @@ public sealed class LeaderboardOptions
             problems.Add($"{Section}:DatabaseProvider is '{DatabaseProvider}'; use 'Sqlite' or 'Postgres'.");
         if (UsesPostgres && string.IsNullOrWhiteSpace(ConnectionString))
             problems.Add($"{Section}:ConnectionString is required when the provider is Postgres.");
-        if (BusyTimeoutMilliseconds is < 1 or > 30_000)
-            problems.Add($"{Section}:BusyTimeoutMilliseconds is {BusyTimeoutMilliseconds}; use 1 to 30000.");
+        if (RequestBudgetMilliseconds is < 100 or > 4000)
+            problems.Add($"{Section}:RequestBudgetMilliseconds is {RequestBudgetMilliseconds}; use 100 to 4000, inside the game's 5 s.");
+        if (BusyTimeoutMilliseconds < 1 || BusyTimeoutMilliseconds >= RequestBudgetMilliseconds)
+            problems.Add($"{Section}:BusyTimeoutMilliseconds is {BusyTimeoutMilliseconds}; use 1 or more and less than RequestBudgetMilliseconds ({RequestBudgetMilliseconds}).");
         if (DatabaseRetrySeconds is < 1 or > 300)
             problems.Add($"{Section}:DatabaseRetrySeconds is {DatabaseRetrySeconds}; use 1 to 300.");
         if (OperatorSecret is not null && OperatorSecret.Length < 16)

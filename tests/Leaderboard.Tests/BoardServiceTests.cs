@@ -52,23 +52,31 @@ public sealed class BoardServiceTests(BoardServices services) : IClassFixture<Bo
     [Theory]
     [BackendData(Backend.Sqlite)]
     [BackendData(Backend.Postgres)]
-    public async Task The_best_score_is_kept_and_the_latest_name_shown(Backend backend)
+    public async Task Each_name_on_one_install_keeps_its_own_best_score(Backend backend)
     {
         var service = await services.GetAsync(backend);
         var board = ServiceUnderTest.NewBoard();
-        var token = await service.RegisterAsync();
+        var classroom = await service.RegisterAsync();
 
-        (await service.SubmitAsync(board, token, "Dee", 30)).Dispose();
-        using (var lower = await service.SubmitAsync(board, token, "Dee R", 10))
+        // Students take turns at one computer: each name is an entry of its own.
+        (await service.SubmitAsync(board, classroom, "Ana", 50)).Dispose();
+        using (var bob = await service.SubmitAsync(board, classroom, "Bob", 3))
+        {
+            using var json = JsonDocument.Parse(await bob.Content.ReadAsStringAsync());
+            Assert.Equal("Bob", json.RootElement.GetProperty("name").GetString());
+            Assert.Equal(3, json.RootElement.GetProperty("score").GetInt32());
+        }
+        Assert.Equal([("Ana", 50), ("Bob", 3)], await service.PageAsync(board));
+
+        // A lower score keeps the best; a higher one replaces it; a rename starts afresh.
+        using (var lower = await service.SubmitAsync(board, classroom, "Ana", 10))
         {
             using var json = JsonDocument.Parse(await lower.Content.ReadAsStringAsync());
-            Assert.Equal(30, json.RootElement.GetProperty("score").GetInt32());
+            Assert.Equal(50, json.RootElement.GetProperty("score").GetInt32());
         }
-        Assert.Equal([("Dee R", 30)], await service.PageAsync(board));
-
-        (await service.SubmitAsync(board, token, "Dee R", -5)).Dispose();
-        (await service.SubmitAsync(board, token, "Dee R", 31)).Dispose();
-        Assert.Equal([("Dee R", 31)], await service.PageAsync(board));
+        (await service.SubmitAsync(board, classroom, "Bob", 51)).Dispose();
+        (await service.SubmitAsync(board, classroom, "Ana R", -5)).Dispose();
+        Assert.Equal([("Bob", 51), ("Ana", 50), ("Ana R", -5)], await service.PageAsync(board));
     }
 
     [Theory]
@@ -164,9 +172,9 @@ public sealed class BoardServiceTests(BoardServices services) : IClassFixture<Bo
         (await service.SubmitAsync(board, mine, "Mine", 10)).Dispose();
         (await service.SubmitAsync(board, theirs, "Theirs", 20)).Dispose();
 
-        // The other install's token moves only the other install's entry.
+        // The other install's token makes or moves only the other install's entries, even under the same name.
         (await service.SubmitAsync(board, theirs, "Mine", 99)).Dispose();
-        Assert.Equal([("Mine", 99), ("Mine", 10)], await service.PageAsync(board));
+        Assert.Equal([("Mine", 99), ("Theirs", 20), ("Mine", 10)], await service.PageAsync(board));
 
         var forged = mine[..^4] + (mine.EndsWith("AAAA", StringComparison.Ordinal) ? "BBBB" : "AAAA");
         foreach (var token in new[] { forged, "not-a-token", "" })
@@ -176,7 +184,7 @@ public sealed class BoardServiceTests(BoardServices services) : IClassFixture<Bo
         }
         using (var none = await service.PostEntryAsync(board, null, ServiceUnderTest.Json("""{"name":"X","score":1}""")))
             Assert.Equal(HttpStatusCode.Unauthorized, none.StatusCode);
-        Assert.Equal([("Mine", 99), ("Mine", 10)], await service.PageAsync(board));
+        Assert.Equal([("Mine", 99), ("Theirs", 20), ("Mine", 10)], await service.PageAsync(board));
     }
 
     [Theory]

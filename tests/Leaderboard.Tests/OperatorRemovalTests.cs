@@ -48,6 +48,43 @@ public sealed class OperatorRemovalTests
             Assert.Equal(HttpStatusCode.NotFound, again.StatusCode);
     }
 
+    [Theory]
+    [BackendData(Backend.Sqlite)]
+    [BackendData(Backend.Postgres)]
+    public async Task A_removed_entry_stays_removed_and_its_id_is_never_given_again(Backend backend)
+    {
+        await using var service = await ServiceUnderTest.StartAsync(backend, new Dictionary<string, string?>
+        {
+            ["Leaderboard:OperatorSecret"] = Secret,
+        });
+        var board = ServiceUnderTest.NewBoard();
+        var classroom = await service.RegisterAsync();
+        var other = await service.RegisterAsync();
+        (await service.SubmitAsync(board, other, "Cy", 5)).Dispose();
+        var spam = await IdOf(await service.SubmitAsync(board, classroom, "Spam", 999));
+
+        using (var removed = await service.Http.SendAsync(Removal(board, spam, Secret)))
+            Assert.Equal(HttpStatusCode.NoContent, removed.StatusCode);
+        var ana = await IdOf(await service.SubmitAsync(board, classroom, "Ana", 7));
+        Assert.True(ana > spam, $"the new entry got id {ana}, the removed one had {spam}");
+
+        // The game uploads again at every scene start and refresh: the removed name stays off the board.
+        foreach (var score in new[] { 999, 1000 })
+        {
+            using var again = await service.SubmitAsync(board, classroom, "Spam", score);
+            Assert.Equal(HttpStatusCode.Forbidden, again.StatusCode);
+            Assert.Contains("removed", await ServiceUnderTest.ReasonOf(again), StringComparison.Ordinal);
+        }
+        Assert.Equal([("Ana", 7), ("Cy", 5)], await service.PageAsync(board));
+
+        // The removal is of that computer's entry under that name; another computer's is its own.
+        var elsewhere = await IdOf(await service.SubmitAsync(board, other, "Spam", 3));
+        Assert.True(elsewhere > ana, $"the new entry got id {elsewhere}");
+        Assert.Equal([("Ana", 7), ("Cy", 5), ("Spam", 3)], await service.PageAsync(board));
+        using (var twice = await service.Http.SendAsync(Removal(board, spam, Secret)))
+            Assert.Equal(HttpStatusCode.NotFound, twice.StatusCode);
+    }
+
     [Fact]
     public async Task A_secret_too_short_to_be_safe_stops_the_service_from_starting()
     {
@@ -62,9 +99,17 @@ public sealed class OperatorRemovalTests
     {
         var board = ServiceUnderTest.NewBoard();
         var token = await service.RegisterAsync();
-        using var response = await service.SubmitAsync(board, token, "Spam", 999);
-        using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return (board, json.RootElement.GetProperty("id").GetInt64());
+        return (board, await IdOf(await service.SubmitAsync(board, token, "Spam", 999)));
+    }
+
+    private static async Task<long> IdOf(HttpResponseMessage response)
+    {
+        using (response)
+        {
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+            return json.RootElement.GetProperty("id").GetInt64();
+        }
     }
 
     private static HttpRequestMessage Removal(string board, long id, string? secret)

@@ -35,11 +35,13 @@ public sealed class ServiceUnderTest : IAsyncDisposable
     public string DatabaseConnection { get; }
 
     /// Starts a service. Limits are wide unless <paramref name="settings"/> narrows them;
-    /// <paramref name="postgresVia"/> rewrites the PostgreSQL connection string (to go through a relay).
+    /// <paramref name="postgresVia"/> rewrites the PostgreSQL connection string (to go through a relay);
+    /// <paramref name="prepare"/> gets the empty database's connection string before the service starts.
     public static async Task<ServiceUnderTest> StartAsync(
         Backend backend,
         IReadOnlyDictionary<string, string?>? settings = null,
-        Func<string, string>? postgresVia = null)
+        Func<string, string>? postgresVia = null,
+        Func<string, Task>? prepare = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "seventeen-lb-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -53,6 +55,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
         {
             connection = "Data Source=" + Path.Combine(folder, "board.db");
         }
+        if (prepare is not null) await prepare(connection);
         var values = new Dictionary<string, string?>
         {
             ["Urls"] = "http://127.0.0.1:0",

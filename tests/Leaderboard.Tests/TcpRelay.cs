@@ -4,7 +4,8 @@ using System.Net.Sockets;
 namespace Seventeen.Leaderboard.Tests;
 
 /// A loopback relay between the service and its database that the test can cut, as if the
-/// database server had gone away, and restore.
+/// database server had gone away, or freeze, as if it hung (stopped, swapping, a dead link): then
+/// connections are still accepted but nothing is passed on until it thaws.
 public sealed class TcpRelay : IAsyncDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -14,6 +15,7 @@ public sealed class TcpRelay : IAsyncDisposable
     private readonly List<TcpClient> _open = [];
     private readonly Task _accepting;
     private volatile bool _cut;
+    private volatile bool _frozen;
 
     public TcpRelay(string targetHost, int targetPort)
     {
@@ -37,6 +39,11 @@ public sealed class TcpRelay : IAsyncDisposable
     }
 
     public void Restore() => _cut = false;
+
+    /// Holds every byte in both directions, on open connections and new ones, until <see cref="Thaw"/>.
+    public void Freeze() => _frozen = true;
+
+    public void Thaw() => _frozen = false;
 
     public async ValueTask DisposeAsync()
     {
@@ -75,6 +82,17 @@ public sealed class TcpRelay : IAsyncDisposable
         }
     }
 
+    private async Task PumpAsync(NetworkStream from, NetworkStream to)
+    {
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await from.ReadAsync(buffer, _stop.Token)) > 0)
+        {
+            while (_frozen) await Task.Delay(20, _stop.Token);
+            await to.WriteAsync(buffer.AsMemory(0, read), _stop.Token);
+        }
+    }
+
     private async Task RelayAsync(TcpClient inbound)
     {
         var outbound = new TcpClient();
@@ -86,8 +104,8 @@ public sealed class TcpRelay : IAsyncDisposable
                 _open.Add(inbound);
                 _open.Add(outbound);
             }
-            var a = inbound.GetStream().CopyToAsync(outbound.GetStream(), _stop.Token);
-            var b = outbound.GetStream().CopyToAsync(inbound.GetStream(), _stop.Token);
+            var a = PumpAsync(inbound.GetStream(), outbound.GetStream());
+            var b = PumpAsync(outbound.GetStream(), inbound.GetStream());
             await Task.WhenAny(a, b);
         }
         catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or OperationCanceledException)

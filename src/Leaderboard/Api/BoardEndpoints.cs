@@ -57,7 +57,7 @@ public sealed class BoardEndpoints
         var token = InstallTokens.Create();
         var hash = InstallTokens.Hash(token);
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        await _gate.RunAsync(async (store, cancel) =>
+        await _gate.WriteAsync(async (store, cancel) =>
         {
             await store.RegisterInstallAsync(hash, now, cancel).ConfigureAwait(false);
             return true;
@@ -97,11 +97,16 @@ public sealed class BoardEndpoints
         }
         var hash = InstallTokens.Hash(token);
         var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-        var stored = await _gate.RunAsync(
+        var stored = await _gate.WriteAsync(
             (store, cancel) => store.SubmitAsync(key, hash, name, request.Score, now, cancel), context.RequestAborted).ConfigureAwait(false);
         if (stored is not { } entry)
         {
             await Refuse(context, StatusCodes.Status401Unauthorized, "the install token is not one this service issued").ConfigureAwait(false);
+            return;
+        }
+        if (entry.Removed)
+        {
+            await Refuse(context, StatusCodes.Status403Forbidden, "this name was removed from the board by its operator; play under another name").ConfigureAwait(false);
             return;
         }
         await context.Response.WriteAsJsonAsync(new SubmitResultBody(entry.Id, entry.Name, entry.Score), LeaderboardJson.Default.SubmitResultBody).ConfigureAwait(false);
@@ -125,8 +130,8 @@ public sealed class BoardEndpoints
             return;
         }
         var rows = after is { } cursor
-            ? await _gate.RunAsync((store, cancel) => store.PageAfterAsync(key, cursor.Score, cursor.Id, limit, cancel), context.RequestAborted).ConfigureAwait(false)
-            : await _gate.RunAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
+            ? await _gate.ReadAsync((store, cancel) => store.PageAfterAsync(key, cursor.Score, cursor.Id, limit, cancel), context.RequestAborted).ConfigureAwait(false)
+            : await _gate.ReadAsync((store, cancel) => store.PageAsync(key, offset, limit, cancel), context.RequestAborted).ConfigureAwait(false);
         var above = after?.Rank ?? offset;
         var entries = new List<EntryBody>(rows.Count);
         for (var i = 0; i < rows.Count; i++) entries.Add(new EntryBody(rows[i].Id, above + i + 1, rows[i].Name, rows[i].Score));
@@ -164,7 +169,7 @@ public sealed class BoardEndpoints
             await Refuse(context, StatusCodes.Status400BadRequest, problem).ConfigureAwait(false);
             return;
         }
-        var removed = await _gate.RunAsync((store, cancel) => store.RemoveAsync(key, id, cancel), context.RequestAborted).ConfigureAwait(false);
+        var removed = await _gate.WriteAsync((store, cancel) => store.RemoveAsync(key, id, _time.GetUtcNow().ToUnixTimeMilliseconds(), cancel), context.RequestAborted).ConfigureAwait(false);
         if (!removed)
         {
             await Refuse(context, StatusCodes.Status404NotFound, "no such entry on this board").ConfigureAwait(false);
@@ -175,7 +180,7 @@ public sealed class BoardEndpoints
 
     private async Task Health(HttpContext context)
     {
-        await _gate.RunAsync((store, cancel) => store.PageAsync(new string('0', 64), 0, 1, cancel), context.RequestAborted).ConfigureAwait(false);
+        await _gate.CheckAsync(context.RequestAborted).ConfigureAwait(false);
         await context.Response.WriteAsJsonAsync(new HealthBody("ok"), LeaderboardJson.Default.HealthBody).ConfigureAwait(false);
     }
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Npgsql;
 
 namespace Seventeen.Leaderboard.Storage;
@@ -10,7 +11,12 @@ public sealed class PostgresEntryStore : IEntryStore
     // Taken while the tables are made, so services starting together do not race on the catalog.
     private const long SchemaLock = 0x5EE17EE17;
 
-    private const string Schema = """
+    // Each step takes the schema from the version before it to its own (its place in the list plus
+    // one), kept in schema_version. A database made before versions were kept is at 0 and already
+    // holds the first step's tables, which that step leaves as they are.
+    private static readonly string[] SchemaSteps =
+    [
+        """
         CREATE TABLE IF NOT EXISTS installs (
             id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
             token_hash BYTEA NOT NULL UNIQUE,
@@ -26,22 +32,32 @@ public sealed class PostgresEntryStore : IEntryStore
             reached_ms BIGINT NOT NULL,
             UNIQUE (board, install_id));
         CREATE INDEX IF NOT EXISTS entries_by_rank ON entries (board, score DESC, reached);
-        """;
+        """,
+        // One entry per install and name, since a classroom computer serves many students; a removed
+        // entry stays as a marked row so its next upload cannot bring it back.
+        """
+        ALTER TABLE entries ADD COLUMN removed_ms BIGINT;
+        ALTER TABLE entries DROP CONSTRAINT entries_board_install_id_key;
+        ALTER TABLE entries ADD CONSTRAINT entries_board_install_id_name_key UNIQUE (board, install_id, name);
+        DROP INDEX entries_by_rank;
+        CREATE INDEX entries_by_rank ON entries (board, score DESC, reached) WHERE removed_ms IS NULL;
+        """,
+    ];
 
+    // A removed entry keeps counting its best score unseen; the caller refuses the upload.
     private const string Submit = """
         INSERT INTO entries (board, install_id, name, score, reached, reached_ms)
         SELECT @board, i.id, @name, @score, nextval('entries_reached'), @now
         FROM installs AS i WHERE i.token_hash = @hash
-        ON CONFLICT (board, install_id) DO UPDATE SET
-            name = excluded.name,
+        ON CONFLICT (board, install_id, name) DO UPDATE SET
             reached = CASE WHEN excluded.score > entries.score THEN excluded.reached ELSE entries.reached END,
             reached_ms = CASE WHEN excluded.score > entries.score THEN excluded.reached_ms ELSE entries.reached_ms END,
             score = GREATEST(entries.score, excluded.score)
-        RETURNING id, name, score;
+        RETURNING id, name, score, removed_ms IS NOT NULL;
         """;
 
     private const string Page = """
-        SELECT id, name, score FROM entries WHERE board = @board
+        SELECT id, name, score, FALSE FROM entries WHERE board = @board AND removed_ms IS NULL
         ORDER BY score DESC, reached LIMIT @limit OFFSET @offset;
         """;
 
@@ -49,9 +65,9 @@ public sealed class PostgresEntryStore : IEntryStore
     // above. When that entry no longer has that score (it improved or was removed) its place among
     // equal scores is unknown; the page then starts at the first of them, repeating rather than skipping.
     private const string PageAfter = """
-        SELECT id, name, score FROM entries WHERE board = @board AND score <= @score
+        SELECT id, name, score, FALSE FROM entries WHERE board = @board AND removed_ms IS NULL AND score <= @score
             AND (score < @score OR reached > COALESCE(
-                (SELECT reached FROM entries WHERE board = @board AND id = @id AND score = @score), -1))
+                (SELECT reached FROM entries WHERE board = @board AND id = @id AND score = @score AND removed_ms IS NULL), -1))
         ORDER BY score DESC, reached LIMIT @limit;
         """;
 
@@ -63,6 +79,9 @@ public sealed class PostgresEntryStore : IEntryStore
         // A server that is gone should fail a request in seconds, not the default half minute.
         if (!HasKey(connectionString, "Timeout")) builder.Timeout = 3;
         if (!HasKey(connectionString, "Command Timeout")) builder.CommandTimeout = 5;
+        // A request cut off by its budget on a hung server drops its connection at once instead
+        // of waiting on a cancellation the server will not answer.
+        if (!HasKey(connectionString, "Cancellation Timeout")) builder.CancellationTimeout = -1;
         _source = NpgsqlDataSource.Create(builder);
     }
 
@@ -75,8 +94,27 @@ public sealed class PostgresEntryStore : IEntryStore
             command.Parameters.AddWithValue("key", SchemaLock);
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
         }
-        await using (var command = new NpgsqlCommand(Schema, connection, transaction))
+        await using (var command = new NpgsqlCommand(
+            "CREATE TABLE IF NOT EXISTS schema_version (only_row BOOLEAN PRIMARY KEY DEFAULT TRUE CHECK (only_row), version INTEGER NOT NULL);",
+            connection, transaction))
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        int version;
+        await using (var command = new NpgsqlCommand("SELECT COALESCE((SELECT version FROM schema_version), 0);", connection, transaction))
+            version = Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        if (version > SchemaSteps.Length)
+            throw new InvalidOperationException($"The database has schema version {version}, made by a newer service than this one (version {SchemaSteps.Length}).");
+        for (var step = version; step < SchemaSteps.Length; step++)
+        {
+            await using var command = new NpgsqlCommand(SchemaSteps[step], connection, transaction);
+            await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+        await using (var command = new NpgsqlCommand(
+            "INSERT INTO schema_version (version) VALUES (@version) ON CONFLICT (only_row) DO UPDATE SET version = excluded.version;",
+            connection, transaction))
+        {
+            command.Parameters.AddWithValue("version", SchemaSteps.Length);
+            await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
         await transaction.CommitAsync(cancel).ConfigureAwait(false);
     }
 
@@ -96,9 +134,8 @@ public sealed class PostgresEntryStore : IEntryStore
         command.Parameters.AddWithValue("name", name);
         command.Parameters.AddWithValue("score", score);
         command.Parameters.AddWithValue("now", nowMs);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancel).ConfigureAwait(false)) return null;
-        return new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2));
+        var rows = await EntryRows.ReadAsync(command, 1, cancel).ConfigureAwait(false);
+        return rows.Count == 0 ? null : rows[0];
     }
 
     public async Task<List<StoredEntry>> PageAsync(string board, int offset, int limit, CancellationToken cancel)
@@ -107,11 +144,7 @@ public sealed class PostgresEntryStore : IEntryStore
         command.Parameters.AddWithValue("board", board);
         command.Parameters.AddWithValue("limit", limit);
         command.Parameters.AddWithValue("offset", offset);
-        var entries = new List<StoredEntry>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
+        return await EntryRows.ReadAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
     public async Task<List<StoredEntry>> PageAfterAsync(string board, int afterScore, long afterId, int limit, CancellationToken cancel)
@@ -121,18 +154,15 @@ public sealed class PostgresEntryStore : IEntryStore
         command.Parameters.AddWithValue("score", afterScore);
         command.Parameters.AddWithValue("id", afterId);
         command.Parameters.AddWithValue("limit", limit);
-        var entries = new List<StoredEntry>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
+        return await EntryRows.ReadAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
-    public async Task<bool> RemoveAsync(string board, long id, CancellationToken cancel)
+    public async Task<bool> RemoveAsync(string board, long id, long nowMs, CancellationToken cancel)
     {
-        await using var command = _source.CreateCommand("DELETE FROM entries WHERE board = @board AND id = @id;");
+        await using var command = _source.CreateCommand("UPDATE entries SET removed_ms = @now WHERE board = @board AND id = @id AND removed_ms IS NULL;");
         command.Parameters.AddWithValue("board", board);
         command.Parameters.AddWithValue("id", id);
+        command.Parameters.AddWithValue("now", nowMs);
         return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false) > 0;
     }
 
@@ -146,6 +176,9 @@ public sealed class PostgresEntryStore : IEntryStore
         TimeoutException => true,
         _ => false,
     };
+
+    // The server answers all work or none: a failure of one kind stops the other too.
+    public bool BlocksOnlyItsKind(Exception failure) => false;
 
     public void Reset() => _source.Clear();
 

@@ -1,13 +1,20 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Seventeen.Leaderboard.Storage;
 
 /// Boards in one SQLite file in write-ahead-log mode: readers use pooled connections and never wait
-/// for the writer; writes go one at a time through a single connection, so the service's own
-/// writers never meet a lock and only another program holding the file waits out the busy timeout.
+/// for the writer, nor for another program that holds the write lock; writes go one at a time
+/// through a single connection, so the service's own writers never meet a lock and only another
+/// program holding the file makes a write wait, for the busy timeout.
 public sealed class SqliteEntryStore : IEntryStore
 {
-    private const string Schema = """
+    // Each step takes the schema from the version before it to its own (its place in the list plus
+    // one), kept in PRAGMA user_version. A file made before versions were kept is at 0 and already
+    // holds the first step's tables, which that step leaves as they are.
+    private static readonly string[] SchemaSteps =
+    [
+        """
         CREATE TABLE IF NOT EXISTS installs (
             id INTEGER PRIMARY KEY,
             token_hash BLOB NOT NULL UNIQUE,
@@ -23,23 +30,45 @@ public sealed class SqliteEntryStore : IEntryStore
             UNIQUE (board, install_id));
         CREATE INDEX IF NOT EXISTS entries_by_rank ON entries (board, score DESC, reached);
         CREATE INDEX IF NOT EXISTS entries_by_reached ON entries (reached);
-        """;
+        """,
+        // One entry per install and name, since a classroom computer serves many students; a removed
+        // entry stays as a marked row so its next upload cannot bring it back, and AUTOINCREMENT
+        // never hands a used id out again. SQLite changes a constraint only by copying the table.
+        """
+        CREATE TABLE entries_next (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            board TEXT NOT NULL,
+            install_id INTEGER NOT NULL REFERENCES installs (id),
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            reached INTEGER NOT NULL,
+            reached_ms INTEGER NOT NULL,
+            removed_ms INTEGER,
+            UNIQUE (board, install_id, name));
+        INSERT INTO entries_next (id, board, install_id, name, score, reached, reached_ms)
+            SELECT id, board, install_id, name, score, reached, reached_ms FROM entries;
+        DROP TABLE entries;
+        ALTER TABLE entries_next RENAME TO entries;
+        CREATE INDEX entries_by_rank ON entries (board, score DESC, reached) WHERE removed_ms IS NULL;
+        CREATE INDEX entries_by_reached ON entries (reached);
+        """,
+    ];
 
     // "reached" orders equal scores: one more than the largest so far, safe because writes are serialised.
+    // A removed entry keeps counting its best score unseen; the caller refuses the upload.
     private const string Submit = """
         INSERT INTO entries (board, install_id, name, score, reached, reached_ms)
         SELECT $board, i.id, $name, $score, (SELECT COALESCE(MAX(reached), 0) + 1 FROM entries), $now
         FROM installs AS i WHERE i.token_hash = $hash
-        ON CONFLICT (board, install_id) DO UPDATE SET
-            name = excluded.name,
+        ON CONFLICT (board, install_id, name) DO UPDATE SET
             reached = CASE WHEN excluded.score > entries.score THEN excluded.reached ELSE entries.reached END,
             reached_ms = CASE WHEN excluded.score > entries.score THEN excluded.reached_ms ELSE entries.reached_ms END,
             score = CASE WHEN excluded.score > entries.score THEN excluded.score ELSE entries.score END
-        RETURNING id, name, score;
+        RETURNING id, name, score, removed_ms IS NOT NULL;
         """;
 
     private const string Page = """
-        SELECT id, name, score FROM entries WHERE board = $board
+        SELECT id, name, score, 0 FROM entries WHERE board = $board AND removed_ms IS NULL
         ORDER BY score DESC, reached LIMIT $limit OFFSET $offset;
         """;
 
@@ -47,11 +76,13 @@ public sealed class SqliteEntryStore : IEntryStore
     // above. When that entry no longer has that score (it improved or was removed) its place among
     // equal scores is unknown; the page then starts at the first of them, repeating rather than skipping.
     private const string PageAfter = """
-        SELECT id, name, score FROM entries WHERE board = $board AND score <= $score
+        SELECT id, name, score, 0 FROM entries WHERE board = $board AND removed_ms IS NULL AND score <= $score
             AND (score < $score OR reached > COALESCE(
-                (SELECT reached FROM entries WHERE board = $board AND id = $id AND score = $score), -1))
+                (SELECT reached FROM entries WHERE board = $board AND id = $id AND score = $score AND removed_ms IS NULL), -1))
         ORDER BY score DESC, reached LIMIT $limit;
         """;
+
+    private const long LogSizeLimitBytes = 4L << 20;
 
     private readonly string _connectionString;
     private readonly int _busyTimeoutMs;
@@ -64,8 +95,10 @@ public sealed class SqliteEntryStore : IEntryStore
         {
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
-            // Microsoft.Data.Sqlite retries a busy statement until this many seconds have passed.
-            DefaultTimeout = Math.Max(1, (busyTimeoutMs + 999) / 1000),
+            // Microsoft.Data.Sqlite retries a busy statement on its own until this many whole seconds
+            // have passed, on top of busy_timeout. Writes take their lock before any statement (see
+            // WriteAsync) so that retry never runs for them; for anything else the request budget cuts it.
+            DefaultTimeout = 1,
         };
         _connectionString = builder.ToString();
         _busyTimeoutMs = busyTimeoutMs;
@@ -78,13 +111,36 @@ public sealed class SqliteEntryStore : IEntryStore
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(DataSource));
         if (!string.IsNullOrEmpty(folder) && DataSource != ":memory:") Directory.CreateDirectory(folder);
+        // A file already up to date is only read, so a service starting while another program
+        // holds the write lock can still list boards.
+        await using (var reader = await OpenAsync(cancel).ConfigureAwait(false))
+            if (await SchemaVersionAsync(reader, cancel).ConfigureAwait(false) == SchemaSteps.Length) return;
         await WriteAsync(async connection =>
         {
+            // Read again under the write lock: another service may have run the steps meanwhile.
+            var version = await SchemaVersionAsync(connection, cancel).ConfigureAwait(false);
+            if (version == SchemaSteps.Length) return 0;
             await using var command = connection.CreateCommand();
-            command.CommandText = Schema;
+            for (var step = version; step < SchemaSteps.Length; step++)
+            {
+                command.CommandText = SchemaSteps[step];
+                await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            }
+            // PRAGMA takes no parameters; the value is the length of a constant list.
+            command.CommandText = $"PRAGMA user_version = {SchemaSteps.Length};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return 0;
         }, cancel).ConfigureAwait(false);
+    }
+
+    private async Task<int> SchemaVersionAsync(SqliteConnection connection, CancellationToken cancel)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version;";
+        var version = Convert.ToInt32(await command.ExecuteScalarAsync(cancel).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        return version <= SchemaSteps.Length
+            ? version
+            : throw new InvalidOperationException($"The database {DataSource} has schema version {version}, made by a newer service than this one (version {SchemaSteps.Length}).");
     }
 
     public Task RegisterInstallAsync(byte[] tokenHash, long nowMs, CancellationToken cancel) =>
@@ -107,9 +163,8 @@ public sealed class SqliteEntryStore : IEntryStore
             command.Parameters.AddWithValue("$name", name);
             command.Parameters.AddWithValue("$score", score);
             command.Parameters.AddWithValue("$now", nowMs);
-            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            if (!await reader.ReadAsync(cancel).ConfigureAwait(false)) return (StoredEntry?)null;
-            return new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2));
+            var rows = await EntryRows.ReadAsync(command, 1, cancel).ConfigureAwait(false);
+            return rows.Count == 0 ? (StoredEntry?)null : rows[0];
         }, cancel);
 
     public async Task<List<StoredEntry>> PageAsync(string board, int offset, int limit, CancellationToken cancel)
@@ -120,11 +175,7 @@ public sealed class SqliteEntryStore : IEntryStore
         command.Parameters.AddWithValue("$board", board);
         command.Parameters.AddWithValue("$limit", limit);
         command.Parameters.AddWithValue("$offset", offset);
-        var entries = new List<StoredEntry>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
+        return await EntryRows.ReadAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
     public async Task<List<StoredEntry>> PageAfterAsync(string board, int afterScore, long afterId, int limit, CancellationToken cancel)
@@ -136,20 +187,17 @@ public sealed class SqliteEntryStore : IEntryStore
         command.Parameters.AddWithValue("$score", afterScore);
         command.Parameters.AddWithValue("$id", afterId);
         command.Parameters.AddWithValue("$limit", limit);
-        var entries = new List<StoredEntry>(limit);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            entries.Add(new StoredEntry(reader.GetInt64(0), reader.GetString(1), reader.GetInt32(2)));
-        return entries;
+        return await EntryRows.ReadAsync(command, limit, cancel).ConfigureAwait(false);
     }
 
-    public Task<bool> RemoveAsync(string board, long id, CancellationToken cancel) =>
+    public Task<bool> RemoveAsync(string board, long id, long nowMs, CancellationToken cancel) =>
         WriteAsync(async connection =>
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "DELETE FROM entries WHERE board = $board AND id = $id;";
+            command.CommandText = "UPDATE entries SET removed_ms = $now WHERE board = $board AND id = $id AND removed_ms IS NULL;";
             command.Parameters.AddWithValue("$board", board);
             command.Parameters.AddWithValue("$id", id);
+            command.Parameters.AddWithValue("$now", nowMs);
             return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false) > 0;
         }, cancel);
 
@@ -160,6 +208,9 @@ public sealed class SqliteEntryStore : IEntryStore
             5 or 6 or 8 or 10 or 11 or 13 or 14 or 15 or 26 => true,
             _ => false,
         };
+
+    public bool BlocksOnlyItsKind(Exception failure) =>
+        failure is TimeoutException || failure is SqliteException { SqliteErrorCode: 5 or 6 };
 
     public void Reset()
     {
@@ -190,9 +241,24 @@ public sealed class SqliteEntryStore : IEntryStore
             _writer ??= await OpenWriterAsync(cancel).ConfigureAwait(false);
             try
             {
-                return await work(_writer).ConfigureAwait(false);
+                // The lock is taken first, through SQLite itself: it waits busy_timeout for another
+                // program's lock and no longer, where a statement would also wait out the driver's
+                // retry. Once it is held, no statement of the work can meet a lock.
+                Execute(_writer, "BEGIN IMMEDIATE;");
+                T result;
+                try
+                {
+                    result = await work(_writer).ConfigureAwait(false);
+                    Execute(_writer, "COMMIT;");
+                }
+                catch
+                {
+                    _ = SQLitePCL.raw.sqlite3_exec(_writer.Handle, "ROLLBACK;");
+                    throw;
+                }
+                return result;
             }
-            catch (SqliteException e) when (IsUnavailable(e))
+            catch (SqliteException e) when (IsUnavailable(e) && !BlocksOnlyItsKind(e))
             {
                 // A writer that met a broken file may be unusable; the next write opens a new one.
                 await _writer.DisposeAsync().ConfigureAwait(false);
@@ -206,6 +272,9 @@ public sealed class SqliteEntryStore : IEntryStore
         }
     }
 
+    private static void Execute(SqliteConnection connection, string sql) =>
+        SqliteException.ThrowExceptionForRC(SQLitePCL.raw.sqlite3_exec(connection.Handle, sql), connection.Handle);
+
     private async Task<SqliteConnection> OpenWriterAsync(CancellationToken cancel)
     {
         var connection = await OpenAsync(cancel).ConfigureAwait(false);
@@ -214,7 +283,8 @@ public sealed class SqliteEntryStore : IEntryStore
             await using var command = connection.CreateCommand();
             // WAL: readers do not block the writer. NORMAL: a commit is durable once the log is
             // checkpointed; a power cut may lose the last moments of scores, never corrupt the file.
-            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON;";
+            // The size limit gives the disk back after a burst that outran the checkpoints.
+            command.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA journal_size_limit = {LogSizeLimitBytes};";
             await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }

@@ -1,4 +1,4 @@
 namespace Seventeen.Leaderboard.Storage;
 
-/// One install's entry on a board.
-public readonly record struct StoredEntry(long Id, string Name, int Score);
+/// One entry on a board: an install's best score under one name. A removed entry is never listed.
+public readonly record struct StoredEntry(long Id, string Name, int Score, bool Removed);
