@@ -50,6 +50,41 @@ public sealed class KeysetPageTests(BoardServices services) : IClassFixture<Boar
         Assert.Equal(["A", "C", "D"], after.Select(r => r.Name));
     }
 
+    [Theory]
+    [BackendData(Backend.Sqlite)]
+    [BackendData(Backend.Postgres)]
+    public async Task Pages_after_an_entry_leave_out_a_removed_one_and_go_on_after_it_once_it_is_gone(Backend backend)
+    {
+        const string secret = "a-long-operator-secret-for-tests";
+        await using var service = await ServiceUnderTest.StartAsync(backend, new Dictionary<string, string?>
+        {
+            ["Leaderboard:OperatorSecret"] = secret,
+        });
+        var board = ServiceUnderTest.NewBoard();
+        var ids = new Dictionary<string, long>();
+        foreach (var (name, score) in new[] { ("A", 40), ("B", 30), ("C", 20), ("D", 10) })
+        {
+            using var submitted = await service.SubmitAsync(board, await service.RegisterAsync(), name, score);
+            using var json = JsonDocument.Parse(await submitted.Content.ReadAsStringAsync());
+            ids[name] = json.RootElement.GetProperty("id").GetInt64();
+        }
+        var (_, afterA) = await Page(service, board, "limit=1");
+        var (second, afterB) = await Page(service, board, "limit=1&after=" + afterA);
+        Assert.Equal(["B"], second.Select(r => r.Name));
+
+        using (var removal = new HttpRequestMessage(HttpMethod.Delete, $"/v1/boards/{board}/entries/{ids["B"]}"))
+        {
+            removal.Headers.Add("X-Operator-Secret", secret);
+            using var removed = await service.Http.SendAsync(removal);
+            Assert.Equal(HttpStatusCode.NoContent, removed.StatusCode);
+        }
+
+        var (fromA, _) = await Page(service, board, "limit=10&after=" + afterA);
+        Assert.Equal(["C", "D"], fromA.Select(r => r.Name));
+        var (fromB, _) = await Page(service, board, "limit=10&after=" + afterB);
+        Assert.Equal(["C", "D"], fromB.Select(r => r.Name));
+    }
+
     private static async Task<(List<(long Rank, string Name, int Score)> Rows, string? Next)> Page(ServiceUnderTest service, string board, string query)
     {
         using var response = await service.Http.GetAsync($"/v1/boards/{board}/entries?{query}");
