@@ -146,11 +146,10 @@ public class WindowRenderBenchmark
     [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes")]
     public void SeventeenRenderer()
     {
-        _renderer.Scan.Scan(_world);
         _world.UI.UpdateLayout();
         Raylib.BeginDrawing();
         _renderer.Draw(_world, _rig.head, Width, Height);
-        _hud.Draw(Width, Height, _renderer.Scan, _desk, _hudState, 0d);
+        _hud.Draw(Width, Height, _world.Rendering, _desk, _hudState, 0d);
         Raylib.EndDrawing();
     }
 

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
 
@@ -38,8 +37,8 @@ internal sealed class AudioPlayer : IDisposable
 
     public bool IsAvailable { get; }
 
-    /// Follows this frame's sources; <paramref name="paused"/> holds every sound where it is.
-    public void Update(FrameScan scan, bool paused)
+    /// Follows the sources and videos the world lists; <paramref name="paused"/> holds every sound where it is.
+    public void Update(RenderRegistry lists, bool paused)
     {
         if (!IsAvailable) return;
         _frame++;
@@ -51,8 +50,10 @@ internal sealed class AudioPlayer : IDisposable
                 foreach (var v in vs) v.SetPaused(paused);
         }
         if (paused) return;
-        foreach (var source in scan.Sounds) Follow(source);
-        foreach (var video in scan.Videos) Follow(video);
+        var sounds = lists.Sounds;
+        for (var i = 0; i < sounds.Count; i++) Follow(sounds[i]);
+        var videos = lists.Videos;
+        for (var i = 0; i < videos.Count; i++) Follow(videos[i]);
         StopGone();
     }
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Seventeen.Engine;
 
 namespace Seventeen.Desktop.Hud;
 
 /// Where the HUD's panels go on a screen of a given size, apart from each other and from the crosshair: the
-/// frame-rate label top left, the help overlay under it, the hint low in the middle, the hand box bottom right.
+/// screen labels in the corners (a frame-rate label top left), the help overlay under it, the hint low in the middle, the hand box bottom right.
 internal static class HudLayout
 {
     public const float Margin = 24f;
@@ -14,6 +15,10 @@ internal static class HudLayout
 
     public const float HintTextSize = 20f;
     public const float HelpLineHeight = 24f;
+    public const float ScreenLabelTextSize = 18f;
+
+    /// How far a screen label's panel keeps from the screen's edges.
+    private const float CornerInset = 10f;
 
     /// The help overlay's panel for text of the given measured width and line count: under the frame-rate
     /// label, out of the hint's and the hand box's way.
@@ -33,6 +38,18 @@ internal static class HudLayout
 
     /// The active hand and trigger box in the bottom right corner.
     public static Rectangle Hand(Vector2 screen) => new(screen.X - 190f - 16f, screen.Y - 78f, 190f, 62f);
+
+    /// A screen label's panel for text of the given measured size, in its corner; on the right, above the hand box.
+    public static Rectangle Corner(Vector2 screen, ScreenCorner corner, Vector2 text)
+    {
+        var w = text.X + 16f;
+        var h = text.Y + 8f;
+        var left = corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft;
+        var top = corner is ScreenCorner.TopLeft or ScreenCorner.TopRight;
+        var x = left ? CornerInset : screen.X - CornerInset - w;
+        var y = top ? CornerInset : (left ? screen.Y : Hand(screen).Y - 8f + CornerInset) - CornerInset - h;
+        return new Rectangle(x, y, w, h);
+    }
 
     public static Rectangle Crosshair(Vector2 screen) =>
         new((screen.X * 0.5f) - CrosshairClearance, (screen.Y * 0.5f) - CrosshairClearance, CrosshairClearance * 2f, CrosshairClearance * 2f);

@@ -5,13 +5,12 @@ using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Rendering;
 using Seventeen.Desktop.Settings;
 using Seventeen.Engine;
-using Seventeen.Game.Shell;
 using RayColor = Raylib_cs.Color;
 
 namespace Seventeen.Desktop.Hud;
 
 /// The flat layer over the view: crosshair and hint, active hand and trigger value, subtitles, the
-/// scene's frame-rate label, the loading panel, pause and help overlays and short notices. Strings are
+/// scene's screen labels, the loading panel, pause and help overlays and short notices. Strings are
 /// made only when what they show changes, so a steady frame draws without allocating.
 internal sealed class HudRenderer
 {
@@ -42,7 +41,7 @@ internal sealed class HudRenderer
 
     public HelpText Help => _help;
 
-    public void Draw(int width, int height, FrameScan scan, DesktopRig? rig, HudState state, double now)
+    public void Draw(int width, int height, RenderRegistry lists, DesktopRig? rig, HudState state, double now)
     {
         if (state.Loading is not null)
         {
@@ -51,9 +50,9 @@ internal sealed class HudRenderer
         }
         var screen = new Vector2(width, height);
         var help = state.HelpVisible && rig is not null ? LayOutHelp(rig) : default;
-        DrawFrameRate(scan);
+        DrawScreenLabels(screen, lists.ScreenLabels);
         if (rig is not null) DrawRig(screen, rig, help);
-        DrawSubtitles(width, height, scan);
+        DrawSubtitles(width, height, lists.Sounds);
         if (state.Notice is not null && now < state.NoticeUntil) DrawBanner(state.Notice, width, 24f, 20f);
         if (state.HelpVisible && rig is not null) DrawHelp(help);
         if (state.Paused is not null) DrawPaused(width, height, state.Paused);
@@ -101,14 +100,15 @@ internal sealed class HudRenderer
     }
 
     /// The speech now playing: the subtitle of the clip that started last.
-    private void DrawSubtitles(int width, int height, FrameScan scan)
+    private void DrawSubtitles(int width, int height, IReadOnlyList<AudioSource> sounds)
     {
         if (!_settings.SubtitlesEnabled) return;
         string? text = null;
         var newest = float.MaxValue;
-        foreach (var s in scan.Sounds)
+        for (var i = 0; i < sounds.Count; i++)
         {
-            if (!s.IsPlaying || s.clip?.Subtitle is not { } subtitle || !s.IsActiveAndEnabled) continue;
+            var s = sounds[i];
+            if (!s.IsPlaying || s.clip?.Subtitle is not { } subtitle) continue;
             var t = s.Time;
             if (t >= newest) continue;
             newest = t;
@@ -140,16 +140,20 @@ internal sealed class HudRenderer
         }
     }
 
-    private void DrawFrameRate(FrameScan scan)
+    /// The first shown label with text in each corner, on a small panel of its own.
+    private void DrawScreenLabels(Vector2 screen, IReadOnlyList<ScreenLabel> labels)
     {
-        foreach (var counter in scan.FrameRateLabels)
+        var taken = 0;
+        for (var i = 0; i < labels.Count; i++)
         {
-            var label = counter.SceneObject.GetComponent<TextLabel>();
-            if (label is null || label.Text.Length == 0) continue;
-            var m = _fonts.Measure(label.Text, 18f);
-            Raylib.DrawRectangleRounded(new Rectangle(10f, 10f, m.X + 16f, m.Y + 8f), 0.3f, 6, Panel);
-            _fonts.Draw(label.Text, new Vector2(18f, 14f), 18f, Text);
-            return;
+            var l = labels[i];
+            var corner = 1 << (int)l.corner;
+            if ((taken & corner) != 0 || l.label is not { Text.Length: > 0 } label) continue;
+            taken |= corner;
+            var text = label.Text;
+            var panel = HudLayout.Corner(screen, l.corner, _fonts.Measure(text, HudLayout.ScreenLabelTextSize));
+            Raylib.DrawRectangleRounded(panel, 0.3f, 6, Panel);
+            _fonts.Draw(text, new Vector2(panel.X + 8f, panel.Y + 4f), HudLayout.ScreenLabelTextSize, Text);
         }
     }
 

@@ -36,7 +36,6 @@ internal sealed class DesktopRig
 
     private readonly World _world;
     private readonly List<RaycastHit> _hits = [];
-    private readonly List<Socket> _sockets = [];
 
     private bool _gripWasDown;
     private Hand? _holdGripHand;
@@ -326,15 +325,15 @@ internal sealed class DesktopRig
     /// seen of them (a bin's opening, a keyhole), so they may lie a little past the surface the ray meets.
     private Socket? SocketFor(Grabbable held)
     {
-        CollectSockets();
+        var sockets = _world.XR.Sockets;
         var origin = Rig.head.Position;
         var direction = Rig.head.Forward;
         var limit = RayLength + SocketBehindSurface;
         Socket? best = null;
         var bestScore = float.MaxValue;
-        for (var i = 0; i < _sockets.Count; i++)
+        for (var i = 0; i < sockets.Count; i++)
         {
-            var s = _sockets[i];
+            var s = sockets[i];
             if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
             float score;
             if (HasSurfaceHit && !HasUIHit && IsWithin(SurfaceHit.Collider.Transform, s.Transform)) score = 0f;
@@ -395,14 +394,6 @@ internal sealed class DesktopRig
 
     /// The length of the crosshair ray: to the surface or canvas it meets, else its full reach.
     private float RayLength => Vector3.Distance(Rig.head.Position, CrosshairPoint);
-
-    private void CollectSockets()
-    {
-        _sockets.Clear();
-        var components = _world.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Socket s) _sockets.Add(s);
-    }
 
     private bool InReach(Hand hand, Vector3 point) => Vector3.Distance(Rig.head.Position, point) <= hand.armReach;
 

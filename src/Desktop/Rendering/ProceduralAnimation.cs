@@ -4,9 +4,9 @@ using Seventeen.Engine;
 namespace Seventeen.Desktop.Rendering;
 
 /// Motion drawn from <see cref="Animator"/> parameters without animation clips: the renderers under an
-/// animator bob while "IsWalking" is on; a part named like a mouth opens and closes while "isTalking" is on;
-/// parts named like fingers curl by the "Grip" value (the index finger by "Trigger"). Only what is drawn
-/// moves; the objects' transforms, and so physics and game logic, never see it.
+/// animator bob while "IsWalking" is on; an <see cref="AnimatedPart"/> moves by its kind: a mouth opens and
+/// closes while "isTalking" is on, a finger curls by the "Grip" value, an index finger by "Trigger". Only what
+/// is drawn moves; the objects' transforms, and so physics and game logic, never see it.
 internal static class ProceduralAnimation
 {
     private const int MaxDepth = 12;
@@ -30,28 +30,20 @@ internal static class ProceduralAnimation
             moved = true;
         }
 
-        var name = renderer.SceneObject.Name;
-        if (name.Contains("mouth", StringComparison.OrdinalIgnoreCase) && animator.GetBool("isTalking"))
+        var part = renderer.SceneObject.GetComponent<AnimatedPart>();
+        if (part is null || !part.Enabled) return moved;
+        if (part.kind == AnimatedPartKind.Mouth)
         {
+            if (!animator.GetBool("isTalking")) return moved;
             var open = 0.25f + (0.75f * MathF.Abs(MathF.Sin(time * 11f)));
             local = Matrix4x4.CreateScale(1f, open, 1f) * local;
-            moved = true;
+            return true;
         }
-        else if (IsFinger(name))
-        {
-            var curl = name.Contains("index", StringComparison.OrdinalIgnoreCase) ? animator.GetFloat("Trigger") : animator.GetFloat("Grip");
-            if (curl > 0f)
-            {
-                local = Matrix4x4.CreateRotationX(Math.Clamp(curl, 0f, 1f) * MathF.PI * 0.5f) * local;
-                moved = true;
-            }
-        }
-        return moved;
+        var curl = animator.GetFloat(part.kind == AnimatedPartKind.IndexFinger ? "Trigger" : "Grip");
+        if (!(curl > 0f)) return moved;
+        local = Matrix4x4.CreateRotationX(Math.Clamp(curl, 0f, 1f) * MathF.PI * 0.5f) * local;
+        return true;
     }
-
-    private static bool IsFinger(string name) =>
-        name.Contains("finger", StringComparison.OrdinalIgnoreCase) || name.Contains("thumb", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("index", StringComparison.OrdinalIgnoreCase);
 
     private static Animator? FindAnimator(Transform t)
     {

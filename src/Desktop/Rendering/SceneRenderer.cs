@@ -12,16 +12,12 @@ namespace Seventeen.Desktop.Rendering;
 
 /// Draws a world as the head sees it: every shown renderer lit by the sun in its own material's colour or
 /// texture (a video player's frame on its screen), the world-space canvases, the hands' fingers, the
-/// waypoint marker's beam, and the post-process grade over it all.
+/// beacons' columns, and the post-process grade over it all. It reads only what the world lists for drawing.
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float FieldOfView = 70f;
 
     private static readonly EngineColor HandColor = new(0.87f, 0.68f, 0.55f);
-    private static readonly RayColor BeamColor = new(255, 230, 40, 90);
-
-    /// How far above the marker its beam starts, in metres.
-    private const float BeamClearance = 1.7f;
     private static readonly RayColor Sky = new(150, 186, 222, 255);
 
     private readonly MeshLibrary _meshes;
@@ -63,20 +59,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public CanvasPainter Canvases => _canvases;
 
-    public FrameScan Scan { get; } = new();
-
     /// Meshes drawn in the last frame (a capsule counts once).
     public int DrawnMeshes { get; private set; }
 
     /// Draw calls the meshes of the last frame took: shapes alike in mesh, colour and texture go in one.
     public int MeshDrawCalls { get; private set; }
 
-    /// Draws the frame: call between BeginDrawing and EndDrawing, after <see cref="FrameScan.Scan"/>.
+    /// Draws the frame: call between BeginDrawing and EndDrawing.
     public void Draw(World world, Transform head, int width, int height)
     {
         var frame = world.Time.FrameCount;
+        var lists = world.Rendering;
         PrepareCanvases(world, frame);
-        CollectVideoFrames();
+        CollectVideoFrames(lists.Videos);
 
         Raylib.ClearBackground(Sky);
         var camera = new Camera3D
@@ -88,16 +83,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
-        DrawMeshes(world.Time.Now, head.Position);
-        DrawFingers();
+        DrawMeshes(lists.Renderers, world.Time.Now, head.Position);
+        DrawFingers(world.XR.Hands);
         DrawTranslucent();
-        // The beam before the canvases: it writes no depth, so every panel, in front of it or behind, draws over it.
-        DrawBeams(world.Time.Now);
+        // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.
+        DrawBeacons(lists.Beacons, world.Time.Now);
         DrawCanvases();
         Raylib.EndMode3D();
 
         DrawFullscreenVideo(width, height);
-        DrawGrade(width, height);
+        DrawGrade(lists.Volumes, width, height);
         _canvases.Sweep(frame);
     }
 
@@ -113,12 +108,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectVideoFrames()
+    private void CollectVideoFrames(IReadOnlyList<VideoPlayer> videos)
     {
         _videoFrames.Clear();
         _fullscreenVideo = null;
-        foreach (var v in Scan.Videos)
+        for (var i = 0; i < videos.Count; i++)
         {
+            var v = videos[i];
             if (v.clip is null || !(v.IsPlaying || v.IsPaused)) continue;
             var picture = v.CurrentPicture;
             if (picture is null) continue;
@@ -127,13 +123,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMeshes(float time, Vector3 eye)
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, float time, Vector3 eye)
     {
         _translucent.Clear();
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
-        foreach (var r in Scan.Renderers)
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             var material = r.DrawnMaterial;
             var color = _palette.Map(material.Color);
             var picture = _videoFrames.TryGetValue(r, out var frame) ? frame : material.Texture;
@@ -216,12 +213,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// The rig's hands: four fingers and a thumb each, curled by the hand's grip (the index by its trigger).
-    private void DrawFingers()
+    private void DrawFingers(IReadOnlyList<Hand> hands)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorPalette.Bytes(HandColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        foreach (var hand in Scan.Hands)
+        for (var i = 0; i < hands.Count; i++)
         {
+            var hand = hands[i];
             if (hand.Trigger is null) continue;
             var handWorld = hand.Transform.WorldMatrix;
             var grip = hand.Grip.Value;
@@ -278,25 +276,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// The waypoint marker: a tall glowing column over it, seen from anywhere in the level. It starts above
-    /// head height, so it rises over the bins and tables round the marker instead of standing in front of them.
-    private void DrawBeams(float time)
+    /// Each shown beacon: a glowing column rising from above its object, seen from anywhere in the level.
+    private static void DrawBeacons(IReadOnlyList<Beacon> beacons, float time)
     {
-        if (Scan.Waypoints.Count == 0) return;
+        if (beacons.Count == 0) return;
         // What is drawn so far must reach the screen, writing depth, before the mask goes off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
-        foreach (var w in Scan.Waypoints)
+        var pulse = 0.75f + (0.25f * MathF.Sin(time * 3f));
+        for (var i = 0; i < beacons.Count; i++)
         {
-            var marker = w.gameObjectToMove;
-            if (w.reachedFinal || marker is null || !marker.ActiveInHierarchy) continue;
-            var at = marker.Transform.Position + new Vector3(0f, BeamClearance, 0f);
-            var pulse = 0.75f + (0.25f * MathF.Sin(time * 3f));
+            var b = beacons[i];
+            if (!b.visible) continue;
+            var at = b.Transform.Position + new Vector3(0f, b.clearance, 0f);
             var start = EngineToRaylib.Point(at);
-            var end = EngineToRaylib.Point(at + new Vector3(0f, 40f, 0f));
-            Raylib.DrawCylinderEx(start, end, 0.18f * pulse, 0.18f * pulse, 12, BeamColor);
-            Raylib.DrawCylinderEx(start, end, 0.06f, 0.06f, 8, BeamColor);
+            var end = EngineToRaylib.Point(at + new Vector3(0f, b.height, 0f));
+            var color = ColorPalette.Bytes(b.color);
+            // A pulsing glow round a steady core a third of its width.
+            Raylib.DrawCylinderEx(start, end, b.radius * pulse, b.radius * pulse, 12, color);
+            Raylib.DrawCylinderEx(start, end, b.radius / 3f, b.radius / 3f, 8, color);
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
@@ -310,20 +309,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// The strongest shown volume's weight, as a warm grade multiplied over the view and a darkened rim.
-    private void DrawGrade(int width, int height)
+    private void DrawGrade(IReadOnlyList<PostProcessVolume> volumes, int width, int height)
     {
         var weight = 0f;
-        string? profile = null;
-        foreach (var v in Scan.Volumes)
+        var profile = PostProcessProfile.Warm;
+        for (var i = 0; i < volumes.Count; i++)
         {
+            var v = volumes[i];
             if (v.Weight <= weight) continue;
             weight = v.Weight;
             profile = v.profile;
         }
         if (weight <= 0f) return;
-        var tint = profile is not null && (profile.Contains("cold", StringComparison.OrdinalIgnoreCase) || profile.Contains("blue", StringComparison.OrdinalIgnoreCase))
-            ? new EngineColor(0.78f, 0.88f, 1f)
-            : new EngineColor(1f, 0.88f, 0.72f);
+        var tint = profile == PostProcessProfile.Cold ? new EngineColor(0.78f, 0.88f, 1f) : new EngineColor(1f, 0.88f, 0.72f);
         var grade = EngineColor.Lerp(EngineColor.White, tint, weight);
         Raylib.BeginBlendMode(BlendMode.Multiplied);
         Raylib.DrawRectangle(0, 0, width, height, ColorPalette.Bytes(grade));

@@ -127,8 +127,7 @@ internal sealed class GameWindow : IDisposable
             var running = !loading && !_escPaused && focused && _closingFrames < 0;
             if (running) StepWorld(dt);
 
-            _renderer!.Scan.Scan(_world);
-            _audio!.Update(_renderer.Scan, paused: !running);
+            _audio!.Update(_world.Rendering, paused: !running);
             _world.UI.UpdateLayout();
 
             var last = _options.Frames is { } n && frame + 1 >= n;
@@ -282,7 +281,7 @@ internal sealed class GameWindow : IDisposable
         if (_rig is not null && _rig.IsAlive && _renderer is not null) _renderer.Draw(_world, _rig.head, width, height);
         else Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
         var rigForHud = _options.Autoplay ? null : _desktopRig;
-        _hudRenderer!.Draw(width, height, _renderer!.Scan, rigForHud, _hud, Raylib.GetTime());
+        _hudRenderer!.Draw(width, height, _world.Rendering, rigForHud, _hud, Raylib.GetTime());
         if (screenshotFile is not null) SaveScreenshot(screenshotFile);
         Raylib.EndDrawing();
         if (screenshotFile is not null) ClearRaylibCaptures();

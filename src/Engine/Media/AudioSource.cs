@@ -61,6 +61,12 @@ public sealed class AudioSource : Component
         if (playOnStart) Play();
     }
 
+    protected override void OnEnable() => World.Rendering.Sounds.Join(this);
+
     // A hidden or disabled source falls silent.
-    protected override void OnDisable() => Stop();
+    protected override void OnDisable()
+    {
+        Stop();
+        World.Rendering.Sounds.Leave(this);
+    }
 }

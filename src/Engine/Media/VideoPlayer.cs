@@ -82,5 +82,11 @@ public sealed class VideoPlayer : Component
         if (playOnStart) Play();
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnEnable() => World.Rendering.Videos.Join(this);
+
+    protected override void OnDisable()
+    {
+        Stop();
+        World.Rendering.Videos.Leave(this);
+    }
 }

@@ -1,7 +1,7 @@
 namespace Seventeen.Engine;
 
 /// Draws a primitive or a model file with a material. The engine only keeps the data; the desktop
-/// draws every enabled renderer on a shown object.
+/// draws every enabled renderer on a shown object, as listed in <see cref="World.Rendering"/>.
 public sealed class MeshRenderer : Component
 {
     // The renderer that has never made its own copy draws with this; hosts treat it as read-only.
@@ -42,4 +42,8 @@ public sealed class MeshRenderer : Component
 
     /// What the host draws with, without making a copy: the own copy, else the shared asset, else white.
     public Material DrawnMaterial => _instance ?? material ?? DefaultMaterial;
+
+    protected override void OnEnable() => World.Rendering.Renderers.Join(this);
+
+    protected override void OnDisable() => World.Rendering.Renderers.Leave(this);
 }

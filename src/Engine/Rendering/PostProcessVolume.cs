@@ -1,9 +1,9 @@
 namespace Seventeen.Engine;
 
-/// A screen-wide grade the desktop blends in by <see cref="Weight"/> (a tint or vignette named by <see cref="profile"/>).
+/// A screen-wide grade the desktop blends in by <see cref="Weight"/>.
 public sealed class PostProcessVolume : Component
 {
-    public string? profile;
+    public PostProcessProfile profile;
 
     private float _weight = 1f;
 
@@ -13,4 +13,8 @@ public sealed class PostProcessVolume : Component
         get => _weight;
         set => _weight = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    protected override void OnEnable() => World.Rendering.Volumes.Join(this);
+
+    protected override void OnDisable() => World.Rendering.Volumes.Leave(this);
 }

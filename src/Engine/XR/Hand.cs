@@ -52,6 +52,10 @@ public sealed class Hand : Component
         _lastPosition = Transform.Position;
     }
 
+    protected override void OnEnable() => World.XR.Hands.Join(this);
+
+    protected override void OnDisable() => World.XR.Hands.Leave(this);
+
     internal void Attach(Transform head)
     {
         _head = head;

@@ -20,6 +20,12 @@ public sealed class XRSystem : IFrameSystem
     /// Grabbables on shown objects, in the order they were enabled (holes are null while stepping).
     internal List<Grabbable?> Grabbables => _grabbables;
 
+    /// The enabled sockets on shown objects, in the order they were enabled.
+    public ComponentRegistry<Socket> Sockets { get; } = new();
+
+    /// The enabled hands on shown objects, the ones the host draws.
+    public ComponentRegistry<Hand> Hands { get; } = new();
+
     public void Step(float deltaTime)
     {
         _stepping = true;
@@ -45,9 +51,17 @@ public sealed class XRSystem : IFrameSystem
 
     internal void Unregister(IRigInput rig) => Remove(_rigs, rig);
 
-    internal void Register(Interactor interactor) => _interactors.Add(interactor);
+    internal void Register(Interactor interactor)
+    {
+        _interactors.Add(interactor);
+        if (interactor is Socket s) Sockets.Join(s);
+    }
 
-    internal void Unregister(Interactor interactor) => Remove(_interactors, interactor);
+    internal void Unregister(Interactor interactor)
+    {
+        Remove(_interactors, interactor);
+        if (interactor is Socket s) Sockets.Leave(s);
+    }
 
     internal void Register(Interactable interactable)
     {

@@ -1,7 +1,8 @@
 namespace Seventeen.Desktop.Tests.Window;
 
-/// The HUD and the marker's beam as the window draws them, over a scene made to show them: a yellow wall
-/// straight ahead, a dark panel above the line of sight, and the waypoint marker between them.
+/// The HUD, the marker's beam and the hands as the window draws them, over a scene made to show them: a
+/// yellow wall straight ahead, a dark panel above the line of sight, the waypoint marker between them with
+/// its beacon, and behind the player a label marked to show on the screen.
 public sealed class HudWindowTests : IDisposable
 {
     // The player stands at the origin looking along +Z; the marker's beam rises through the panel's lower half.
@@ -28,8 +29,13 @@ public sealed class HudWindowTests : IDisposable
             id: marker
             position: [0, 0.6, 4]
             scale: [0.35, 0.35, 0.35]
-            components: [ { type: MeshRenderer, mesh: sphere, material: materials/marker } ]
+            components: [ { type: MeshRenderer, mesh: sphere, material: materials/marker }, { type: Beacon } ]
           - { name: Far, id: far, position: [0, 0.6, 30] }
+          - name: Read-out
+            position: [0, 1.6, -3]
+            components: [ { type: Canvas, size: [0.6, 0.12] } ]
+            children:
+              - { name: Any name, components: [ { type: TextLabel, rect: [0, 0, 600, 120], text: "Read-out 42", fontSize: 70 }, { type: ScreenLabel } ] }
         """;
 
     private readonly string _home = Path.Combine(Path.GetTempPath(), "seventeen-hud-" + Guid.NewGuid().ToString("N"));
@@ -39,7 +45,7 @@ public sealed class HudWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_home, recursive: true);
 
     [WindowFact]
-    public void The_beam_never_covers_a_panel_and_the_crosshair_shows_on_yellow()
+    public void The_beam_never_covers_a_panel_the_crosshair_shows_on_yellow_and_the_screen_label_and_hand_show()
     {
         using var content = RepoContent.WithScenes(("Beam and crosshair", Scene));
         var file = Path.Combine(_home, "hud.png");
@@ -57,5 +63,12 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(png.Count(626, 346, 654, 374, p => p.R > 120 && p.G > 110 && p.B < 60) > 100, "the wall is not yellow behind the crosshair");
         Assert.True(png.Count(626, 346, 654, 374, p => p.R + p.G + p.B < 150) > 20, "the crosshair has no dark outline");
         Assert.True(png.Count(626, 346, 654, 374, p => p.R > 230 && p.G > 230 && p.B > 230) > 10, "the crosshair is not drawn");
+
+        // The label behind the player shows top left on its own dark panel, light text on it.
+        Assert.True(png.Count(12, 12, 100, 34, p => p.R + p.G + p.B < 200) > 88 * 22 * 0.5, "no screen label panel top left");
+        Assert.True(png.Count(12, 12, 100, 34, p => p.R > 200 && p.G > 200 && p.B > 200) > 30, "the screen label has no text");
+
+        // The right hand at rest, low right of the view: skin-coloured fingers over the sand.
+        Assert.True(png.Count(785, 650, 880, 700, p => p.R > 150 && p.R - p.G > 30 && p.G > p.B) > 800, "the right hand's fingers are not drawn");
     }
 }

@@ -1,0 +1,14 @@
+namespace Seventeen.Engine;
+
+/// How the host moves an <see cref="AnimatedPart"/> from its animator's parameters.
+public enum AnimatedPartKind
+{
+    /// Opens and closes while "isTalking" is on.
+    Mouth,
+
+    /// Curls by the "Grip" value (a thumb too).
+    Finger,
+
+    /// Curls by the "Trigger" value.
+    IndexFinger,
+}
