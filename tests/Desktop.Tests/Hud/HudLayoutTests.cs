@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
+using Seventeen.Engine;
 
 namespace Seventeen.Desktop.Tests.Hud;
 
@@ -36,6 +37,26 @@ public sealed class HudLayoutTests
                 Assert.True(Inside(hint, screen) && Inside(overlay, screen), $"a panel leaves the screen: {where}");
                 if (height >= 720) Assert.False(HudLayout.Overlap(overlay, HudLayout.Crosshair(screen)), $"the help overlay covers the crosshair: {where}");
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_screen_label_sits_in_its_corner_clear_of_the_hand_box_the_help_overlay_and_the_crosshair(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var text = new Vector2(12 * HudLayout.ScreenLabelTextSize * CharWidth, HudLayout.ScreenLabelTextSize);
+        var help = HudLayout.Help(400f, 12);
+        foreach (var corner in Enum.GetValues<ScreenCorner>())
+        {
+            var panel = HudLayout.Corner(screen, corner, text);
+            var where = $"{corner} at {width}x{height}";
+            Assert.True(Inside(panel, screen), $"the label leaves the screen: {where}");
+            Assert.False(HudLayout.Overlap(panel, HudLayout.Hand(screen)), $"the label is under the hand box: {where}");
+            Assert.False(HudLayout.Overlap(panel, HudLayout.Crosshair(screen)), $"the label covers the crosshair: {where}");
+            if (corner == ScreenCorner.TopLeft) Assert.False(HudLayout.Overlap(panel, help), $"the label is under the help overlay: {where}");
+            Assert.Equal(corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft, panel.X < width / 2f);
+            Assert.Equal(corner is ScreenCorner.TopLeft or ScreenCorner.TopRight, panel.Y < height / 2f);
         }
     }
 

@@ -68,6 +68,19 @@ public sealed class RenderRegistryTests
         Assert.Same(other, World.CreateObject("Pointer").AddComponent<ScreenLabel>(s => s.label = other).label);
     }
 
+    [Fact]
+    public void A_screen_label_written_before_its_text_label_in_the_scene_file_still_finds_it()
+    {
+        var world = SceneFixture.Run("""
+            objects:
+              - { name: Read-out, components: [ { type: ScreenLabel, corner: BottomLeft }, { type: TextLabel, text: "42" } ] }
+            """);
+
+        var shown = Assert.Single(world.Rendering.ScreenLabels);
+        Assert.Equal("42", shown.label?.Text);
+        Assert.Equal(ScreenCorner.BottomLeft, shown.corner);
+    }
+
     [Theory]
     [InlineData("warm", PostProcessProfile.Warm)]
     [InlineData("Cold", PostProcessProfile.Cold)]
