@@ -5,7 +5,8 @@ using Seventeen.Engine;
 namespace Seventeen.Desktop.Hud;
 
 /// Where the HUD's panels go on a screen of a given size, apart from each other and from the crosshair: the
-/// screen labels in the corners (a frame-rate label top left), the help overlay under it, the hint low in the middle, the hand box bottom right.
+/// screen labels in the corners (a frame-rate label top left), the help overlay under it, the hint low in
+/// the middle, the hand box bottom right.
 internal static class HudLayout
 {
     public const float Margin = 24f;
