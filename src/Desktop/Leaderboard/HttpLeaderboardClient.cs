@@ -65,28 +65,13 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
         // A game that is closing may still press refresh; a closed client has no one to answer.
-        if (_disposed) return;
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: upload refused: the leaderboard key is empty.");
-            return;
-        }
-        if (string.IsNullOrEmpty(username))
-        {
-            _log.Error("Leaderboard: upload refused: the player's name is empty.");
-            return;
-        }
+        if (_disposed || LeaderboardArguments.RefuseUpload(publicKey, username, _log)) return;
         Upload(publicKey, username, score, completed, mayRegisterAgain: true);
     }
 
     public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed)
     {
-        if (_disposed) return;
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: fetch refused: the leaderboard key is empty.");
-            return;
-        }
+        if (_disposed || LeaderboardArguments.RefuseFetch(publicKey, _log)) return;
         _ = FetchAsync(publicKey, completed);
     }
 

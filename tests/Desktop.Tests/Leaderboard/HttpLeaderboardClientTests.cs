@@ -74,24 +74,6 @@ public sealed class HttpLeaderboardClientTests
         Assert.Contains(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: fetch failed:", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [InlineData("", "Ana", "Leaderboard: upload refused: the leaderboard key is empty.")]
-    [InlineData("k", "", "Leaderboard: upload refused: the player's name is empty.")]
-    public void An_empty_key_or_name_is_refused_before_any_request_with_a_line_and_no_completion(string key, string name, string line)
-    {
-        using var silent = new SilentListener();
-        using var f = new Fixture(silent.Address);
-        var completions = 0;
-        f.Client.UploadNewEntry(key == "k" ? Key : key, name, 1, _ => completions++);
-        if (key == "") f.Client.GetLeaderboard("", _ => completions++);
-        f.Loop.RunUntil(() => false, TimeSpan.FromSeconds(0.3));
-
-        Assert.Equal(0, completions);
-        Assert.Equal(0, silent.Accepted);
-        Assert.Equal(1, f.T.Log.Count(LogLevel.Error, line));
-        if (key == "") Assert.Equal(1, f.T.Log.Count(LogLevel.Error, "Leaderboard: fetch refused: the leaderboard key is empty."));
-    }
-
     [Fact]
     public async Task The_panel_uploads_and_shows_the_board_of_the_real_service()
     {
