@@ -10,8 +10,9 @@ namespace Seventeen.Leaderboard;
 /// Builds the service: settings, database, limits and endpoints, in that order.
 public static class LeaderboardApp
 {
-    /// <paramref name="overrides"/> come last, above every other source (tests use them).
-    public static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
+    /// <paramref name="overrides"/> come last, above every other source (tests use them, and give
+    /// <paramref name="time"/> a clock they move themselves).
+    public static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides = null, TimeProvider? time = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (overrides is not null) builder.Configuration.AddInMemoryCollection(overrides);
@@ -26,7 +27,8 @@ public static class LeaderboardApp
             kestrel.Limits.MaxRequestBodySize = BoardEndpoints.MaxBodyBytes;
         });
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        time ??= TimeProvider.System;
+        builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<IEntryStore>(_ => CreateStore(options));
         builder.Services.AddSingleton(provider => new DatabaseGate(
             provider.GetRequiredService<IEntryStore>(),
@@ -36,7 +38,7 @@ public static class LeaderboardApp
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Seventeen.Leaderboard.Database")));
         builder.Services.AddSingleton<BoardEndpoints>();
         builder.Services.AddSingleton<BoardPage>();
-        RateLimits.Add(builder.Services, options);
+        RateLimits.Add(builder.Services, options, time);
 
         var app = builder.Build();
         app.UseStatusCodePages(BoardEndpoints.ExplainBodilessStatus);

@@ -36,12 +36,14 @@ public sealed class ServiceUnderTest : IAsyncDisposable
 
     /// Starts a service. Limits are wide unless <paramref name="settings"/> narrows them;
     /// <paramref name="postgresVia"/> rewrites the PostgreSQL connection string (to go through a relay);
-    /// <paramref name="prepare"/> gets the empty database's connection string before the service starts.
+    /// <paramref name="prepare"/> gets the empty database's connection string before the service starts;
+    /// <paramref name="time"/> is the service's clock (the machine's unless a test moves its own).
     public static async Task<ServiceUnderTest> StartAsync(
         Backend backend,
         IReadOnlyDictionary<string, string?>? settings = null,
         Func<string, string>? postgresVia = null,
-        Func<string, Task>? prepare = null)
+        Func<string, Task>? prepare = null,
+        TimeProvider? time = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "seventeen-lb-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -73,7 +75,7 @@ public sealed class ServiceUnderTest : IAsyncDisposable
         };
         if (settings is not null)
             foreach (var (key, value) in settings) values[key] = value;
-        var app = LeaderboardApp.Build([], values);
+        var app = LeaderboardApp.Build([], values, time);
         await app.StartAsync();
         return new ServiceUnderTest(app, folder, schema, connection);
     }

@@ -17,7 +17,7 @@ internal sealed class BindingTable
 
     public static int ActionCount { get; } = Enum.GetValues<DesktopAction>().Length;
 
-    /// The bindings of design section 6, and a gamepad laid out as headset controllers are.
+    /// The keys and buttons a player of desktop games reaches for first, and a gamepad laid out as headset controllers are.
     public static BindingTable Defaults()
     {
         var keys = new InputBinding[ActionCount][];

@@ -58,26 +58,13 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardClient, IDisposable
 
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: upload refused: the leaderboard key is empty.");
-            return;
-        }
-        if (string.IsNullOrEmpty(username))
-        {
-            _log.Error("Leaderboard: upload refused: the player's name is empty.");
-            return;
-        }
+        if (LeaderboardArguments.RefuseUpload(publicKey, username, _log)) return;
         Enqueue(new Work(publicKey, username, score, completed, null, DateTime.UtcNow));
     }
 
     public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed)
     {
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: fetch refused: the leaderboard key is empty.");
-            return;
-        }
+        if (LeaderboardArguments.RefuseFetch(publicKey, _log)) return;
         Enqueue(new Work(publicKey, null, 0, null, completed, DateTime.UtcNow));
     }
 

@@ -19,12 +19,14 @@ public sealed class FallbackLeaderboardClient(ILeaderboardClient service, ILeade
 
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
-        // The service's client refuses an empty key or name and says so; once is enough.
-        if (!string.IsNullOrEmpty(publicKey) && !string.IsNullOrEmpty(username)) Local.UploadNewEntry(publicKey, username, score, Ignore);
+        if (LeaderboardArguments.RefuseUpload(publicKey, username, log)) return;
+        Local.UploadNewEntry(publicKey, username, score, Ignore);
         Service.UploadNewEntry(publicKey, username, score, completed);
     }
 
-    public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed) =>
+    public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed)
+    {
+        if (LeaderboardArguments.RefuseFetch(publicKey, log)) return;
         Service.GetLeaderboard(publicKey, entries =>
         {
             if (entries is not null)
@@ -40,6 +42,7 @@ public sealed class FallbackLeaderboardClient(ILeaderboardClient service, ILeade
                 completed(local);
             });
         });
+    }
 
     public void Dispose()
     {

@@ -22,6 +22,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
     private readonly Log _log;
     private readonly MainThreadQueue _mainThread;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
     private readonly int _rows;
     private readonly string _tokenKey;
     private readonly CancellationTokenSource _closing = new();
@@ -32,12 +33,13 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
     private Task<string>? _registration;
 
     public HttpLeaderboardClient(Uri service, IPreferences preferences, Log log, MainThreadQueue mainThread, TimeSpan timeout, int rows,
-        HttpMessageHandler? handler = null)
+        HttpMessageHandler? handler = null, TimeProvider? time = null)
     {
         _preferences = preferences;
         _log = log;
         _mainThread = mainThread;
         _timeout = timeout;
+        _time = time ?? TimeProvider.System;
         _rows = rows;
         var baseAddress = service.AbsoluteUri.EndsWith('/') ? service : new Uri(service.AbsoluteUri + "/");
         _tokenKey = TokenPreferenceKey(service);
@@ -65,28 +67,13 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
     public void UploadNewEntry(string publicKey, string username, int score, Action<bool> completed)
     {
         // A game that is closing may still press refresh; a closed client has no one to answer.
-        if (_disposed) return;
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: upload refused: the leaderboard key is empty.");
-            return;
-        }
-        if (string.IsNullOrEmpty(username))
-        {
-            _log.Error("Leaderboard: upload refused: the player's name is empty.");
-            return;
-        }
+        if (_disposed || LeaderboardArguments.RefuseUpload(publicKey, username, _log)) return;
         Upload(publicKey, username, score, completed, mayRegisterAgain: true);
     }
 
     public void GetLeaderboard(string publicKey, Action<LeaderboardEntry[]?> completed)
     {
-        if (_disposed) return;
-        if (string.IsNullOrEmpty(publicKey))
-        {
-            _log.Error("Leaderboard: fetch refused: the leaderboard key is empty.");
-            return;
-        }
+        if (_disposed || LeaderboardArguments.RefuseFetch(publicKey, _log)) return;
         _ = FetchAsync(publicKey, completed);
     }
 
@@ -219,12 +206,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
         _preferences.DeleteKey(_tokenKey);
     }
 
-    private CancellationTokenSource Deadline()
-    {
-        var deadline = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        deadline.CancelAfter(_timeout);
-        return deadline;
-    }
+    private RequestDeadline Deadline() => new(_timeout, _time, _closing.Token);
 
     private void Deliver(Action onMainThread)
     {
@@ -232,7 +214,7 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
         if (!_closing.IsCancellationRequested) _mainThread.Post(onMainThread);
     }
 
-    private string Reason(Exception e, CancellationTokenSource deadline) => e switch
+    private string Reason(Exception e, RequestDeadline deadline) => e switch
     {
         OperationCanceledException or TimeoutException when deadline.IsCancellationRequested || e is TimeoutException =>
             $"no answer from {_http.BaseAddress} within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s.",
@@ -285,5 +267,28 @@ public sealed class HttpLeaderboardClient : ILeaderboardClient, IDisposable
             i++;
         }
         return entries;
+    }
+
+    /// One request's deadline on the client's clock, which closing the game also cancels.
+    private sealed class RequestDeadline : IDisposable
+    {
+        private readonly CancellationTokenSource _timer;
+        private readonly CancellationTokenSource _either;
+
+        public RequestDeadline(TimeSpan timeout, TimeProvider time, CancellationToken closing)
+        {
+            _timer = new CancellationTokenSource(timeout, time);
+            _either = CancellationTokenSource.CreateLinkedTokenSource(_timer.Token, closing);
+        }
+
+        public CancellationToken Token => _either.Token;
+
+        public bool IsCancellationRequested => _either.IsCancellationRequested;
+
+        public void Dispose()
+        {
+            _either.Dispose();
+            _timer.Dispose();
+        }
     }
 }

@@ -4,7 +4,7 @@ using RayColor = Raylib_cs.Color;
 
 namespace Seventeen.Desktop.Rendering;
 
-/// Turns engine colours into drawn colours. With a colour-blind palette chosen, the design's fixed red
+/// Turns engine colours into drawn colours. With a colour-blind palette chosen, the scenes' pure red
 /// (1, 0, 0), green (0, 1, 0) and orange (1, 0.5, 0) are drawn as colours that palette tells apart; every
 /// other colour, and the values the components hold, are left alone.
 internal sealed class ColorPalette

@@ -1,6 +1,6 @@
 namespace Seventeen.Desktop.Settings;
 
-/// How the design's fixed red, green and orange are drawn for players who tell them apart poorly.
+/// How the scenes' pure red, green and orange are drawn for players who tell them apart poorly.
 internal enum ColorBlindPalette
 {
     None,

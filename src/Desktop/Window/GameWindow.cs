@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Seventeen.Desktop.Audio;
@@ -11,15 +10,15 @@ using Seventeen.Engine.Diagnostics;
 using Seventeen.Engine.Storage;
 using Seventeen.Engine.XR;
 using Seventeen.Game;
-using Seventeen.Game.Autoplay;
 using Seventeen.Game.Shell;
 
 namespace Seventeen.Desktop.Window;
 
 /// The game in a native window: one loop that reads input, steps the world, plays its sounds and draws
 /// it with the HUD on top. The world stands still while a scene is being built (a loading panel shows),
-/// while the player has paused with Esc, and while the window is in the background.
-internal sealed class GameWindow : IDisposable
+/// while the player has paused with Esc, and while the window is in the background. Pausing lives in
+/// <see cref="WindowPause"/>, demo mode in GameWindow.Demo.cs, screenshots in GameWindow.Screenshots.cs.
+internal sealed partial class GameWindow : IDisposable
 {
     private const float FixedStep = 1f / 60f;
     private const string HelpShownKey = "desktop.helpShown";
@@ -35,7 +34,7 @@ internal sealed class GameWindow : IDisposable
     private readonly RollingFileLogSink? _fileLog;
     private readonly IPreferences _preferences;
     private readonly ILeaderboardClient? _leaderboard;
-    private readonly string _raylibScratch;
+    private readonly WindowPause _pause;
 
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
@@ -44,11 +43,8 @@ internal sealed class GameWindow : IDisposable
     private RaylibInput? _raylibInput;
     private PlayerRig? _rig;
     private DesktopRig? _desktopRig;
-    private AutoplaySession? _session;
     private int? _exitCode;
     private int _closingFrames = -1;
-    private bool _escPaused;
-    private bool _skipMouse = true;
 
     private GameWindow(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -77,7 +73,7 @@ internal sealed class GameWindow : IDisposable
         _world.Scenes.Source = _loader;
         _world.Scenes.Loaded += OnSceneLoaded;
         _world.Scenes.LoadFailed += OnSceneFailed;
-        _raylibScratch = Path.Combine(Path.GetTempPath(), $"seventeen-raylib-{Environment.ProcessId}");
+        _pause = new WindowPause(capturesCursor: options.Frames is null && !options.Autoplay);
         foreach (var problem in options.SettingsProblems) _world.Log.Warning(problem);
     }
 
@@ -123,15 +119,15 @@ internal sealed class GameWindow : IDisposable
 
             // A demo keeps playing in the background: the class watches it while the teacher works elsewhere.
             var focused = Scripted || _options.Autoplay || Raylib.IsWindowFocused();
-            _hud.Paused = _escPaused ? "Paused: click in the window to play on" : !focused ? "Paused while the window is in the background" : null;
-            var running = !loading && !_escPaused && focused && _closingFrames < 0;
+            _hud.Paused = _pause.Banner(focused);
+            var running = !loading && !_pause.ByPlayer && focused && _closingFrames < 0;
             if (running) StepWorld(dt);
 
             _audio!.Update(_world.Rendering, paused: !running);
             _world.UI.UpdateLayout();
 
             var last = _options.Frames is { } n && frame + 1 >= n;
-            DrawFrame(last && _options.ScreenshotFile is { } file ? file : screenshot ? Screenshot.NextFile(_options.Paths.PicturesDirectory) : null);
+            DrawFrame(ScreenshotFile(last, screenshot));
             frame++;
             if (last) return _exitCode ?? 0;
             if (_closingFrames >= 0 && --_closingFrames < 0) break;
@@ -158,20 +154,7 @@ internal sealed class GameWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (s.VSync && !Scripted) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Raylib's own F12 capture cannot be switched off and writes to the working directory it saw when the
-        // window opened: give it a scratch folder, so the game's screenshots (F12 into the pictures folder,
-        // --screenshot) are the only ones a player sees.
-        var cwd = Environment.CurrentDirectory;
-        Directory.CreateDirectory(_raylibScratch);
-        Environment.CurrentDirectory = _raylibScratch;
-        try
-        {
-            Raylib.InitWindow(s.WindowWidth, s.WindowHeight, "Seventeen");
-        }
-        finally
-        {
-            Environment.CurrentDirectory = cwd;
-        }
+        InitWindowInScratch(s.WindowWidth, s.WindowHeight);
         if (!Raylib.IsWindowReady())
         {
             _error.WriteLine("The window could not be opened on the display; see the lines above from the graphics library.");
@@ -183,7 +166,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         if (s.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (!Scripted && !_options.Autoplay) Raylib.DisableCursor();
+        _pause.SetCursorCaptured(true);
         // The demo steps 1/60 s a frame, so it must draw 60 frames a second to play at the pace of real time.
         if (_options.Autoplay && !Scripted) Raylib.SetTargetFPS(60);
 
@@ -200,18 +183,7 @@ internal sealed class GameWindow : IDisposable
     private bool HandleWindowKeys()
     {
         var b = _options.Settings.Bindings;
-        if (b.WasPressed(DesktopAction.Pause, _input))
-        {
-            _escPaused = !_escPaused;
-            SetCursorCaptured(!_escPaused);
-        }
-        else if (_escPaused && _input.IsDown(InputBinding.Mouse(MouseButton.Left)) && _input.WasPressed(InputBinding.Mouse(MouseButton.Left)))
-        {
-            _escPaused = false;
-            SetCursorCaptured(true);
-            // The click that resumes must not also press the trigger.
-            _input.SetMouse(MouseButton.Left, false);
-        }
+        _pause.Read(b, _input);
         if (b.WasPressed(DesktopAction.Help, _input)) _hud.HelpVisible = !_hud.HelpVisible;
         // The in-game menu opens where the overlay would cover its buttons; F1 brings the overlay back.
         if (b.WasPressed(DesktopAction.Menu, _input)) _hud.HelpVisible = false;
@@ -219,58 +191,15 @@ internal sealed class GameWindow : IDisposable
         return b.WasPressed(DesktopAction.Screenshot, _input);
     }
 
-    private void SetCursorCaptured(bool captured)
-    {
-        if (Scripted || _options.Autoplay) return;
-        if (captured)
-        {
-            Raylib.DisableCursor();
-            _skipMouse = true;
-        }
-        else Raylib.EnableCursor();
-    }
-
     private void StepWorld(float dt)
     {
-        if (_options.Autoplay)
-        {
-            StartSessionWhenReady();
-            if (_session is not null && !_session.Tick() && _exitCode is null) FinishSession();
-        }
+        if (_options.Autoplay) StepDemo();
         else if (_desktopRig is not null)
         {
-            if (_skipMouse)
-            {
-                // The first movement after the cursor is captured is the jump to the window's centre.
-                _input.MouseDelta = Vector2.Zero;
-                _skipMouse = false;
-            }
+            _pause.DropCaptureJump(_input);
             _desktopRig.Apply(_input, dt);
         }
         _world.Step(dt);
-    }
-
-    private void StartSessionWhenReady()
-    {
-        if (_session is not null || _exitCode is not null || _world.Scenes.PendingName is not null || _world.Scenes.ActiveName != _options.Scene) return;
-        try
-        {
-            _session = AutoplaySession.Start(_world, _output);
-        }
-        catch (BotStepFailedException ex)
-        {
-            _error.WriteLine(ex.Message);
-            _exitCode = 1;
-            _closingFrames = 1;
-        }
-    }
-
-    private void FinishSession()
-    {
-        _exitCode = _session!.IsFinished ? 0 : 1;
-        _hud.Notify(_session.IsFinished ? "Demo finished" : "Demo stopped: " + _session.Failure, Raylib.GetTime(), 3f);
-        // Leave the end on screen a moment for the class, then close.
-        _closingFrames = Scripted ? 0 : 150;
     }
 
     private void DrawFrame(string? screenshotFile)
@@ -285,42 +214,6 @@ internal sealed class GameWindow : IDisposable
         if (screenshotFile is not null) SaveScreenshot(screenshotFile);
         Raylib.EndDrawing();
         if (screenshotFile is not null) ClearRaylibCaptures();
-    }
-
-    /// Removes what Raylib's own F12 capture wrote into the scratch folder during this frame's EndDrawing.
-    private void ClearRaylibCaptures()
-    {
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(_raylibScratch)) File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the scratch folder's removal at exit.
-        }
-    }
-
-    private void SaveScreenshot(string file)
-    {
-        bool saved;
-        try
-        {
-            saved = Screenshot.Save(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            saved = false;
-        }
-        if (saved)
-        {
-            _world.Log.Info($"Screenshot saved to {file}.");
-            _hud.Notify("Screenshot saved to " + file, Raylib.GetTime());
-        }
-        else
-        {
-            _world.Log.Error($"The screenshot could not be written to {file}.");
-            if (Scripted) _exitCode = 1;
-        }
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -350,13 +243,6 @@ internal sealed class GameWindow : IDisposable
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         _fileLog?.Dispose();
-        try
-        {
-            if (Directory.Exists(_raylibScratch)) Directory.Delete(_raylibScratch, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A scratch folder left in the temporary directory harms nobody.
-        }
+        RemoveScratch();
     }
 }

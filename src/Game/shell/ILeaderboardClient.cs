@@ -2,7 +2,8 @@ namespace Seventeen.Game.Shell;
 
 /// The online leaderboard as the game sees it: two operations that return at once. Their
 /// completions run later on the main thread, at the input step of a frame, never inside the call.
-/// An empty key or user name is refused before any request, with a log line and no completion.
+/// An empty key or user name is refused before any request, with a log line and no completion
+/// (<see cref="LeaderboardArguments"/> is that check).
 /// A request that fails or passes its deadline completes as failed; none throws into the game.
 public interface ILeaderboardClient
 {

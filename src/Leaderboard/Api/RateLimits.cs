@@ -7,32 +7,28 @@ namespace Seventeen.Leaderboard.Api;
 /// Limits on every request: first per install token, so one computer that hammers the service is
 /// slowed alone, then per client address, because a whole class reaches the service through one
 /// school router and an address limit alone would refuse most of it. New installs have a tighter
-/// window per address, since each one adds a row for good. Refusals are 429 with Retry-After.
+/// window per address, since each one adds a row for good. Refusals are 429 with Retry-After. Every
+/// limit runs on the service's clock.
 public static class RateLimits
 {
     public const string RegistrationPolicy = "registration";
 
-    public static void Add(IServiceCollection services, LeaderboardOptions options)
+    public static void Add(IServiceCollection services, LeaderboardOptions options, TimeProvider time)
     {
         // A request without a well-formed token (a fetch, a registration) is counted by its address only.
         var perInstall = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             InstallTokens.FromHeader(context.Request.Headers.Authorization, out _) is { } token
-                ? RateLimitPartition.GetTokenBucketLimiter(token, _ => Bucket(options.InstallBurstPermits, options.InstallPermitsPerSecond))
+                ? RateLimitPartition.Get(token, _ => PerSecond(options.InstallBurstPermits, options.InstallPermitsPerSecond, time))
                 : RateLimitPartition.GetNoLimiter(""));
         var perAddress = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-            RateLimitPartition.GetTokenBucketLimiter(ClientOf(context), _ => Bucket(options.BurstPermits, options.PermitsPerSecond)));
+            RateLimitPartition.Get(ClientOf(context), _ => PerSecond(options.BurstPermits, options.PermitsPerSecond, time)));
         services.AddRateLimiter(limiter =>
         {
             // In this order: a request the install's allowance refuses takes nothing from its class's.
             limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(perInstall, perAddress);
             limiter.AddPolicy(RegistrationPolicy, context =>
-                RateLimitPartition.GetFixedWindowLimiter(ClientOf(context), _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.RegistrationsPerMinute,
-                    Window = TimeSpan.FromMinutes(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
+                RateLimitPartition.Get<string>(ClientOf(context), _ =>
+                    new ClockedTokenBucket(options.RegistrationsPerMinute, options.RegistrationsPerMinute, TimeSpan.FromMinutes(1), time)));
             limiter.OnRejected = async (rejected, cancel) =>
             {
                 var context = rejected.HttpContext;
@@ -47,14 +43,8 @@ public static class RateLimits
         });
     }
 
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perSecond) => new()
-    {
-        TokenLimit = burst,
-        TokensPerPeriod = perSecond,
-        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+    private static ClockedTokenBucket PerSecond(int burst, int perSecond, TimeProvider time) =>
+        new(burst, perSecond, TimeSpan.FromSeconds(1), time);
 
     private static string ClientOf(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 }

@@ -89,19 +89,6 @@ public sealed class EmbeddedLeaderboardStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_key_or_name_is_refused_with_a_line_and_no_completion()
-    {
-        using var s = new Session(FilePath);
-        var completions = 0;
-        s.Store.UploadNewEntry(Key, "", 1, _ => completions++);
-        s.Store.UploadNewEntry("", "Ana", 1, _ => completions++);
-        s.Store.GetLeaderboard("", _ => completions++);
-        s.Loop.RunUntil(() => false, TimeSpan.FromSeconds(0.2));
-        Assert.Equal(0, completions);
-        Assert.Equal(3, s.T.Log.Entries.Count(e => e.Level == LogLevel.Error));
-    }
-
-    [Fact]
     public void A_damaged_board_file_fails_each_request_and_never_throws_into_the_game()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

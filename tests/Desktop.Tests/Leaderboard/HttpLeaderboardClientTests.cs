@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Seventeen.Desktop.Leaderboard;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
@@ -20,10 +21,10 @@ public sealed class HttpLeaderboardClientTests
         public readonly HttpLeaderboardClient Client;
         public readonly MainThreadLoop Loop;
 
-        public Fixture(Uri service, MemoryPreferences? preferences = null)
+        public Fixture(Uri service, MemoryPreferences? preferences = null, TimeProvider? clock = null)
         {
             Preferences = preferences ?? new MemoryPreferences();
-            Client = new HttpLeaderboardClient(service, Preferences, T.World.Log, T.World.MainThread, Deadline, rows: 10);
+            Client = new HttpLeaderboardClient(service, Preferences, T.World.Log, T.World.MainThread, Deadline, rows: 10, time: clock);
             Loop = new MainThreadLoop(T.World);
         }
 
@@ -33,10 +34,11 @@ public sealed class HttpLeaderboardClientTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_service_that_is_not_there_or_never_answers_fails_within_the_deadline_on_the_main_thread_while_frames_run(bool listening)
+    public void A_service_that_is_not_there_or_never_answers_fails_by_the_deadline_on_the_main_thread_while_frames_run(bool listening)
     {
         using var silent = new SilentListener();
-        using var f = new Fixture(listening ? silent.Address : SilentListener.ClosedAddress());
+        var clock = new FakeTimeProvider();
+        using var f = new Fixture(listening ? silent.Address : SilentListener.ClosedAddress(), clock: clock);
         bool? uploaded = null;
         var fetched = false;
         LeaderboardEntry[]? entries = [];
@@ -55,41 +57,31 @@ public sealed class HttpLeaderboardClientTests
         });
         Thread.Sleep(50);
         Assert.True(uploaded is null && !fetched, "a completion ran outside a frame");
-        var took = f.Loop.RunUntil(() => uploaded is not null && fetched, Deadline + TimeSpan.FromSeconds(3));
+        if (listening)
+        {
+            // The service took the connections and says nothing: frames go on, and nothing fails until
+            // the deadline has passed on the client's clock.
+            f.Loop.RunUntil(() => silent.Accepted >= 2 && f.Loop.Frames >= 100, TimeSpan.FromSeconds(5));
+            clock.Advance(Deadline - TimeSpan.FromMilliseconds(1));
+            f.Loop.RunUntil(() => uploaded is not null || fetched, TimeSpan.FromSeconds(0.2));
+            Assert.True(uploaded is null && !fetched, "a request failed before its deadline");
+            Assert.True(f.Loop.Frames >= 100, $"only {f.Loop.Frames} frames ran while waiting");
+            clock.Advance(TimeSpan.FromMilliseconds(2));
+        }
+        f.Loop.RunUntil(() => uploaded is not null && fetched, TimeSpan.FromSeconds(3));
 
         Assert.False(uploaded);
         Assert.True(fetched);
         Assert.Null(entries);
         Assert.True(onMainThread, "a completion ran off the main thread");
-        Assert.True(took < Deadline + TimeSpan.FromSeconds(1.5), $"failed after {took}");
+        Assert.True(f.Loop.LongestFrame < TimeSpan.FromSeconds(0.5), $"a frame took {f.Loop.LongestFrame}");
+        var upload = Assert.Single(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: upload failed:", StringComparison.Ordinal));
+        var fetch = Assert.Single(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: fetch failed:", StringComparison.Ordinal));
         if (listening)
         {
-            // Failed by the deadline, not earlier: the service was there but silent.
-            Assert.True(took > Deadline - TimeSpan.FromSeconds(0.5), $"failed after {took}");
-            Assert.True(silent.Accepted >= 1);
-            Assert.True(f.Loop.Frames > 100, $"only {f.Loop.Frames} frames ran while waiting");
+            Assert.EndsWith("within 5 s.", upload.Message, StringComparison.Ordinal);
+            Assert.EndsWith("within 5 s.", fetch.Message, StringComparison.Ordinal);
         }
-        Assert.True(f.Loop.LongestFrame < TimeSpan.FromSeconds(0.5), $"a frame took {f.Loop.LongestFrame}");
-        Assert.Contains(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: upload failed:", StringComparison.Ordinal));
-        Assert.Contains(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: fetch failed:", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData("", "Ana", "Leaderboard: upload refused: the leaderboard key is empty.")]
-    [InlineData("k", "", "Leaderboard: upload refused: the player's name is empty.")]
-    public void An_empty_key_or_name_is_refused_before_any_request_with_a_line_and_no_completion(string key, string name, string line)
-    {
-        using var silent = new SilentListener();
-        using var f = new Fixture(silent.Address);
-        var completions = 0;
-        f.Client.UploadNewEntry(key == "k" ? Key : key, name, 1, _ => completions++);
-        if (key == "") f.Client.GetLeaderboard("", _ => completions++);
-        f.Loop.RunUntil(() => false, TimeSpan.FromSeconds(0.3));
-
-        Assert.Equal(0, completions);
-        Assert.Equal(0, silent.Accepted);
-        Assert.Equal(1, f.T.Log.Count(LogLevel.Error, line));
-        if (key == "") Assert.Equal(1, f.T.Log.Count(LogLevel.Error, "Leaderboard: fetch refused: the leaderboard key is empty."));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Seventeen.Engine;
 
 namespace Seventeen.Engine.Tests.Core;
@@ -24,6 +23,9 @@ public sealed class SpawnTests
         private string _secret = "";
 
         public string Secret => _secret;
+
+        /// Sets the private stored field the way a scene file does, without making it public.
+        public void Keep(string secret) => _secret = secret;
 
         public void Hit() => count++;
     }
@@ -54,7 +56,7 @@ public sealed class SpawnTests
             parts = [part, outside],
             entry = new Entry { target = part, weight = 2.5f },
         };
-        typeof(Holder).GetField("_secret", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(holder, "kept");
+        holder.Keep("kept");
         holder.clicked.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Hit))!));
         holder.moved.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Take))!));
         template.AttachComponent(holder);

@@ -7,32 +7,38 @@ namespace Seventeen.Game.Tests.Interaction;
 public sealed class MoverTests
 {
     [Theory]
-    [InlineData(false, 350f, 170f)]
-    [InlineData(true, 350f, 170f)]
-    public void A_half_turn_from_350_ends_at_170_in_either_direction(bool rotated, float startYaw, float endYaw)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_half_turn_from_350_ends_at_170_in_either_direction(bool turnedOnce)
     {
         var t = new TestWorld();
         var cube = t.World.CreateObject("cube");
-        cube.Transform.EulerAngles = new Vector3(10, startYaw, 0);
+        // A cube that has already turned once reached 350 from 170, and turns back the way it came.
+        cube.Transform.EulerAngles = new Vector3(10, turnedOnce ? 170f : 350f, 0);
         var canvas = t.World.CreateObject("canvas");
         canvas.AddComponent<Canvas>();
         var button = t.World.CreateObject("button", canvas.Transform).AddComponent<UIButton>();
-        var rotate = t.World.CreateObject("rotate").AddComponent<RotateOnButtonClick>(r =>
+        t.World.CreateObject("rotate").AddComponent<RotateOnButtonClick>(r =>
         {
             r.cubeToRotate = cube;
             r.canvasButton = button;
-            if (rotated) typeof(RotateOnButtonClick).GetField("isRotated", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(r, true);
         });
         t.World.Step(TestWorld.Step);
+        if (turnedOnce)
+        {
+            button.Click();
+            t.Frames(64 * 8);
+            Assert.Equal(350f, cube.Transform.EulerAngles.Y, 2);
+        }
         button.Click();
         t.Frames(64 / 2);                          // half of the one-second delay
-        Assert.Equal(startYaw, cube.Transform.EulerAngles.Y, 2);
+        Assert.Equal(350f, cube.Transform.EulerAngles.Y, 2);
         t.Frames(64 / 2 + 64 * 3);                 // delay over, half way through the six-second turn
         var halfway = cube.Transform.EulerAngles.Y;
-        Assert.Equal(rotated ? 260f : 80f, halfway, 0);
+        Assert.Equal(turnedOnce ? 260f : 80f, halfway, 0);
         Assert.Equal(0f, cube.Transform.EulerAngles.X, 2);
         t.Frames(64 * 4);
-        Assert.Equal(endYaw, cube.Transform.EulerAngles.Y, 2);
+        Assert.Equal(170f, cube.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]

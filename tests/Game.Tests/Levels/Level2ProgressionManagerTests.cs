@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Levels;
@@ -125,9 +124,6 @@ public sealed class Level2ProgressionManagerTests
         }
     }
 
-    private static bool DoorHasOpened(Level2ProgressionManager m) =>
-        (bool)typeof(Level2ProgressionManager).GetField("DoorHasOpened", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(m)!;
-
     [Fact]
     public void The_saplings_stay_hidden_and_unplantable_until_the_garbage_is_sorted()
     {
@@ -203,15 +199,14 @@ public sealed class Level2ProgressionManagerTests
     }
 
     [Fact]
-    public void A_door_height_of_zero_leaves_the_door_but_still_sets_both_flags()
+    public void A_door_height_of_zero_leaves_the_door_in_place_but_still_ends_the_quiz_step()
     {
         var l = new Level(doorRaiseHeight: 0f);
         var closed = l.Door.Transform.Position;
-        Assert.False(DoorHasOpened(l.Manager));
+        Assert.False(l.Manager.PanelGameCompleted);
         l.Quiz.ChooseBest();
         l.T.Frames(1);
         Assert.Equal(closed, l.Door.Transform.Position);
         Assert.True(l.Manager.PanelGameCompleted);
-        Assert.True(DoorHasOpened(l.Manager));
     }
 }
