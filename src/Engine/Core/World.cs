@@ -93,10 +93,10 @@ public sealed partial class World
 
         // 3. Input: queued completions, then the rig, input actions and interactors, then the UI layout.
         MainThread.Drain(this);
-        for (var i = 0; i < _inputSystems.Count; i++) _inputSystems[i].Step(dt);
+        for (var i = 0; i < _inputSystems.Count; i++) StepSystem(_inputSystems[i], dt);
 
         // 4. Physics: bodies, the player's body, trigger entries.
-        for (var i = 0; i < _physicsSystems.Count; i++) _physicsSystems[i].Step(dt);
+        for (var i = 0; i < _physicsSystems.Count; i++) StepSystem(_physicsSystems[i], dt);
 
         // 5. Per-frame updates, in creation order.
         RunUpdates();

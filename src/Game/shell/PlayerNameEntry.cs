@@ -7,6 +7,7 @@ namespace Seventeen.Game.Shell;
 /// The main menu's name box: the name the player submits becomes the player record's name and goes up
 /// to the board at once, so the board lists players rather than a column of "Empty". The name is
 /// remembered in the preferences; the record takes it back the next time the game starts.
+[FindsAtStart(typeof(GameData))]
 public sealed class PlayerNameEntry : Component
 {
     public TextInputField nameInput = null!;
