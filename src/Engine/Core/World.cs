@@ -11,8 +11,8 @@ public sealed partial class World
     private readonly List<IFrameSystem> _inputSystems;
     private readonly List<IFrameSystem> _physicsSystems;
 
-    // The world most recently made, loaded or stepped on this thread: game state that the design keeps
-    // in statics (the one player record) is kept per world and found through it.
+    // The world most recently made, loaded or stepped on this thread. Only the game's static entry
+    // points (the player record, the scene's score) read it; components reach their own world's state.
     [ThreadStatic]
     private static World? _current;
 
@@ -72,8 +72,13 @@ public sealed partial class World
     /// systems a host adds follow the world's own in their phase.
     public IReadOnlyList<IFrameSystem> FrameOrder => [.. _inputSystems, .. _physicsSystems];
 
-    /// Services that hosts hand to components (preferences, the leaderboard client, the rig), by type.
-    public ServiceRegistry Services { get; } = new();
+    /// Services that hosts hand to components (preferences, the leaderboard client, the rig), by type;
+    /// set once by the host, read by components at creation.
+    public TypedTable Services { get; } = new();
+
+    /// The state this running game keeps beyond any one scene or component (the player record, the
+    /// scene's score), by type; worlds side by side never share it.
+    public TypedTable Resources { get; } = new();
 
     public void AddSystem(FramePhase phase, IFrameSystem system) =>
         (phase == FramePhase.Input ? _inputSystems : _physicsSystems).Add(system);

@@ -67,7 +67,7 @@ public sealed class Leaderboard : Component
         _sceneNames = Texts(names);
         _sceneScores = Texts(scores);
         if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
-        var record = Scene.FindFirst<GameData>();
+        var record = GameData.Of(World);
         if (record is null)
         {
             Log.Info("GameData or PlayerScoreManager not found");

@@ -27,7 +27,7 @@ public sealed class PlayerNameEntry : Component
 
     public void SetPlayerName(string typed)
     {
-        var record = GameData.Instance;
+        var record = GameData.Of(World);
         if (record is null) return;
         var problem = PlayerNameRules.Check(typed, out var name);
         if (message is not null) message.Text = problem ?? "";
@@ -63,6 +63,6 @@ public sealed class PlayerNameEntry : Component
         // apart; the box stops at the name rule's characters instead, counted as a reader counts them.
         nameInput.CharacterLimit = PlayerNameRule.MaxLengthInUtf16;
         _preferences = World.Services.Get<IPreferences>();
-        if (GameData.Instance is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
+        if (GameData.Of(World) is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
     }
 }
