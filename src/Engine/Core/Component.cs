@@ -20,7 +20,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _owner;
-    private Callback _reported;
+    private ComponentCallback _reported;
 
     internal bool Created;
     internal bool Started;
@@ -95,7 +95,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.TriggerEnter, ex);
+            Fail(ComponentCallback.TriggerEnter, ex);
         }
     }
 
@@ -110,7 +110,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.TriggerExit, ex);
+            Fail(ComponentCallback.TriggerExit, ex);
         }
     }
 
@@ -158,7 +158,7 @@ public abstract class Component
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                Fail(Callback.Create, ex);
+                Fail(ComponentCallback.Create, ex);
             }
             // OnCreate may have hidden the object or disabled this component.
             if (_owner is null || !_owner.ActiveInHierarchy) return;
@@ -183,7 +183,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.Enable, ex);
+            Fail(ComponentCallback.Enable, ex);
         }
     }
 
@@ -197,7 +197,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.Disable, ex);
+            Fail(ComponentCallback.Disable, ex);
         }
     }
 
@@ -210,7 +210,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.Start, ex);
+            Fail(ComponentCallback.Start, ex);
         }
     }
 
@@ -222,7 +222,7 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.Update, ex);
+            Fail(ComponentCallback.Update, ex);
         }
     }
 
@@ -235,28 +235,15 @@ public abstract class Component
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Fail(Callback.Destroy, ex);
+            Fail(ComponentCallback.Destroy, ex);
         }
     }
 
     // A callback that throws every frame says so once, not sixty times a second.
-    private void Fail(Callback callback, Exception ex)
+    private void Fail(ComponentCallback callback, Exception ex)
     {
         if ((_reported & callback) != 0) return;
         _reported |= callback;
         World.ReportFailure(this, $"in On{callback}", ex);
-    }
-
-    [Flags]
-    private enum Callback : byte
-    {
-        Create = 1,
-        Enable = 2,
-        Start = 4,
-        Update = 8,
-        Disable = 16,
-        Destroy = 32,
-        TriggerEnter = 64,
-        TriggerExit = 128,
     }
 }
