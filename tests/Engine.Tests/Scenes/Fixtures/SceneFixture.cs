@@ -6,7 +6,10 @@ namespace Seventeen.Engine.Tests.Scenes.Fixtures;
 /// Builds scenes from YAML strings with this assembly's test components registered.
 public static class SceneFixture
 {
-    static SceneFixture() => ComponentTypes.Register(typeof(SceneFixture).Assembly);
+    static SceneFixture() => RegisterComponents();
+
+    /// Lets scene files name this assembly's test components; every builder here does it first.
+    public static void RegisterComponents() => ComponentTypes.Register(typeof(SceneFixture).Assembly);
 
     public const string File = "scenes/Test.yaml";
 
