@@ -45,4 +45,26 @@ public sealed class FailurePolicyTests
         Assert.Equal($"Faulty on 'Broken' (scenes/Test.yaml:4:5) failed {during}: InvalidOperationException: broken on purpose", error.Message);
         Assert.All(world.Queries.FindAll<Ticker>(), t => Assert.Equal(3, t.updates));
     }
+
+    [Fact]
+    public void A_fault_no_component_owns_stops_only_its_systems_step()
+    {
+        var t = new TestWorld();
+        var ticker = t.World.CreateObject("after").AddComponent<Ticker>();
+        var button = t.World.CreateObject("button").AddComponent<UIButton>();
+        // A lambda names no component, so the listener's fault goes on to the system that raised the event.
+        button.onClick.AddListener(() => throw new InvalidOperationException("broken on purpose"));
+        t.World.AddSystem(FramePhase.Input, new Clicker(button));
+
+        t.Frames(2);
+
+        Assert.Equal(["The Clicker step failed: InvalidOperationException: broken on purpose", "The Clicker step failed: InvalidOperationException: broken on purpose"],
+            t.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message));
+        Assert.Equal(2, ticker.updates);
+    }
+
+    private sealed class Clicker(UIButton button) : IFrameSystem
+    {
+        public void Step(float deltaTime) => button.Click();
+    }
 }
