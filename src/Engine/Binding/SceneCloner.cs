@@ -25,6 +25,7 @@ internal sealed class SceneCloner
         var copy = _world.CreateDetached(source.Name);
         copy.Tag = source.Tag;
         copy.Id = source.Id;
+        copy.Place = source.Place;
         if (!source.ActiveSelf) copy.SetActive(false);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;

@@ -38,6 +38,9 @@ public sealed class TypeBinding
             }
         }
         Members = members;
+        var finds = new List<Type>();
+        foreach (var a in type.GetCustomAttributes<FindsAtStartAttribute>(inherit: true)) finds.Add(a.Kind);
+        FindsAtStart = finds;
         foreach (var m in members) _byName.TryAdd(m.Name, m);
         foreach (var m in members)
         {
@@ -52,6 +55,9 @@ public sealed class TypeBinding
     public Func<object>? Create { get; }
 
     public IReadOnlyList<BoundMember> Members { get; }
+
+    /// The kinds of component this type finds in its scene at start (<see cref="FindsAtStartAttribute"/>).
+    public IReadOnlyList<Type> FindsAtStart { get; }
 
     public static TypeBinding For(Type type)
     {

@@ -13,11 +13,14 @@ namespace Seventeen.Engine;
 /// <item><see cref="OnUpdate"/> every frame while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled or hidden, and <see cref="OnDestroy"/> when removed.</item>
 /// </list>
-/// Routines and delayed calls resume after the updates of the frame.
+/// Routines and delayed calls resume after the updates of the frame. A callback that throws is logged
+/// once per component and callback, naming the component, its object and its place in the scene file,
+/// and the frame goes on: a component whose start threw counts as started and keeps updating.
 public abstract class Component
 {
     private bool _enabled = true;
     private SceneObject? _owner;
+    private ComponentCallback _reported;
 
     internal bool Created;
     internal bool Started;
@@ -52,6 +55,8 @@ public abstract class Component
 
     public bool IsAlive => _owner is not null && !_owner.IsDestroyed && !Dead;
 
+    internal bool IsAttached => _owner is not null;
+
     protected World World => SceneObject.World;
 
     protected GameTime Time => SceneObject.World.Time;
@@ -82,12 +87,32 @@ public abstract class Component
     /// Physics: another collider began to overlap a trigger on this object (or this object entered one).
     protected virtual void OnTriggerEnter(Collider other) { }
 
-    internal void NotifyTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void NotifyTriggerEnter(Collider other)
+    {
+        try
+        {
+            OnTriggerEnter(other);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.TriggerEnter, ex);
+        }
+    }
 
     /// Physics: a collider stopped overlapping a trigger on this object (or this object left one).
     protected virtual void OnTriggerExit(Collider other) { }
 
-    internal void NotifyTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void NotifyTriggerExit(Collider other)
+    {
+        try
+        {
+            OnTriggerExit(other);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.TriggerExit, ex);
+        }
+    }
 
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
@@ -127,7 +152,14 @@ public abstract class Component
         if (!Created)
         {
             Created = true;
-            OnCreate();
+            try
+            {
+                OnCreate();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Fail(ComponentCallback.Create, ex);
+            }
             // OnCreate may have hidden the object or disabled this component.
             if (_owner is null || !_owner.ActiveInHierarchy) return;
         }
@@ -145,26 +177,73 @@ public abstract class Component
         if (EnableNotified || !Created) return;
         EnableNotified = true;
         World.QueueStart(this);
-        OnEnable();
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.Enable, ex);
+        }
     }
 
     private void NotifyDisable()
     {
         if (!EnableNotified) return;
         EnableNotified = false;
-        OnDisable();
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.Disable, ex);
+        }
     }
 
     internal void RunStart()
     {
         Started = true;
-        OnStart();
+        try
+        {
+            OnStart();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.Start, ex);
+        }
     }
 
-    internal void RunUpdate() => OnUpdate();
+    internal void RunUpdate()
+    {
+        try
+        {
+            OnUpdate();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.Update, ex);
+        }
+    }
 
     internal void RunDestroy()
     {
-        if (Created) OnDestroy();
+        if (!Created) return;
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Fail(ComponentCallback.Destroy, ex);
+        }
+    }
+
+    // A callback that throws every frame says so once, not sixty times a second.
+    private void Fail(ComponentCallback callback, Exception ex)
+    {
+        if ((_reported & callback) != 0) return;
+        _reported |= callback;
+        World.ReportFailure(this, $"in On{callback}", ex);
     }
 }

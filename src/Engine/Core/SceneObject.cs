@@ -21,6 +21,10 @@ public sealed class SceneObject
     /// The scene file's id, kept for messages; game logic holds typed references instead.
     public string? Id { get; internal set; }
 
+    /// Where the loaded file wrote this object (for an object of a prefab instance, the scene's use of
+    /// the prefab), kept for messages; null for objects made in code.
+    public SourceMark? Place { get; internal set; }
+
     public string Tag { get; set; } = "Untagged";
 
     public Transform Transform { get; }

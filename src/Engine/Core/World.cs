@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.XR;
 
 namespace Seventeen.Engine;
 
@@ -7,11 +8,11 @@ namespace Seventeen.Engine;
 /// systems plugged into the frame. <see cref="Step"/> is the whole frame order in one place.
 public sealed partial class World
 {
-    private readonly List<IFrameSystem> _inputSystems = [];
-    private readonly List<IFrameSystem> _physicsSystems = [];
+    private readonly List<IFrameSystem> _inputSystems;
+    private readonly List<IFrameSystem> _physicsSystems;
 
-    // The world most recently made, loaded or stepped on this thread: game state that the design keeps
-    // in statics (the one player record) is kept per world and found through it.
+    // The world most recently made, loaded or stepped on this thread. Only the game's static entry
+    // points (the player record, the scene's score) read it; components reach their own world's state.
     [ThreadStatic]
     private static World? _current;
 
@@ -28,6 +29,15 @@ public sealed partial class World
         Queries = new SceneQueries(this);
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
+
+        // The systems of the frame, in the order each frame steps them. They are made here, not by
+        // whatever touches them first, so no scene's object order can change which runs first:
+        // the hands act on this frame's input, then the UI lays out what they changed, then bodies move.
+        XR = new XRSystem(this);
+        UI = new UISystem(this);
+        Physics = new PhysicsWorld(this);
+        _inputSystems = [XR, UI];
+        _physicsSystems = [Physics];
     }
 
     public GameTime Time { get; } = new();
@@ -46,8 +56,29 @@ public sealed partial class World
 
     public MainThreadQueue MainThread { get; } = new();
 
-    /// Services that hosts hand to components (preferences, the leaderboard client, the rig), by type.
-    public ServiceRegistry Services { get; } = new();
+    /// Hands, sockets and grabbables; stepped first in the input phase.
+    public XRSystem XR { get; }
+
+    /// The world-space UI: canvases, pointers, typing focus and layouts; stepped after the hands.
+    public UISystem UI { get; }
+
+    /// The physics facade; stepped in the physics phase.
+    public PhysicsWorld Physics { get; }
+
+    /// The headset's status; the desktop reports a simulated head.
+    public XRDisplay Display { get; } = new();
+
+    /// Every frame system in the order a frame steps them: the input phase, then the physics phase;
+    /// systems a host adds follow the world's own in their phase.
+    public IReadOnlyList<IFrameSystem> FrameOrder => [.. _inputSystems, .. _physicsSystems];
+
+    /// Services that hosts hand to components (preferences, the leaderboard client, the rig), by type;
+    /// set once by the host, read by components at creation.
+    public TypedTable Services { get; } = new();
+
+    /// The state this running game keeps beyond any one scene or component (the player record, the
+    /// scene's score), by type; worlds side by side never share it.
+    public TypedTable Resources { get; } = new();
 
     public void AddSystem(FramePhase phase, IFrameSystem system) =>
         (phase == FramePhase.Input ? _inputSystems : _physicsSystems).Add(system);
@@ -65,12 +96,12 @@ public sealed partial class World
         // 2. First-frame starts, in creation order.
         RunStarts();
 
-        // 3. Input: queued completions, rig, input actions, interactors.
+        // 3. Input: queued completions, then the rig, input actions and interactors, then the UI layout.
         MainThread.Drain(this);
-        for (var i = 0; i < _inputSystems.Count; i++) _inputSystems[i].Step(dt);
+        for (var i = 0; i < _inputSystems.Count; i++) StepSystem(_inputSystems[i], dt);
 
         // 4. Physics: bodies, the player's body, trigger entries.
-        for (var i = 0; i < _physicsSystems.Count; i++) _physicsSystems[i].Step(dt);
+        for (var i = 0; i < _physicsSystems.Count; i++) StepSystem(_physicsSystems[i], dt);
 
         // 5. Per-frame updates, in creation order.
         RunUpdates();

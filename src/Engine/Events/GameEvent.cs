@@ -37,11 +37,30 @@ public sealed class GameEvent : IGameEvent
     /// Removes the listeners added at run time; those bound in the scene data stay.
     public void RemoveRuntimeListeners() => _runtime = [];
 
+    /// A listener that throws is logged, named by its component, and the others still hear the event.
     public void Invoke()
     {
         var persistent = _persistent;
-        for (var i = 0; i < persistent.Length; i++) persistent[i]();
+        for (var i = 0; i < persistent.Length; i++)
+        {
+            try
+            {
+                persistent[i]();
+            }
+            catch (Exception ex) when (World.ReportListenerFailure(_calls[i].Target, ex))
+            {
+            }
+        }
         var runtime = _runtime;
-        for (var i = 0; i < runtime.Length; i++) runtime[i]();
+        for (var i = 0; i < runtime.Length; i++)
+        {
+            try
+            {
+                runtime[i]();
+            }
+            catch (Exception ex) when (World.ReportListenerFailure(runtime[i].Target, ex))
+            {
+            }
+        }
     }
 }

@@ -36,11 +36,30 @@ public sealed class GameEvent<T> : IGameEvent
 
     public void RemoveRuntimeListeners() => _runtime = [];
 
+    /// A listener that throws is logged, named by its component, and the others still hear the event.
     public void Invoke(T value)
     {
         var persistent = _persistent;
-        for (var i = 0; i < persistent.Length; i++) persistent[i](value);
+        for (var i = 0; i < persistent.Length; i++)
+        {
+            try
+            {
+                persistent[i](value);
+            }
+            catch (Exception ex) when (World.ReportListenerFailure(_calls[i].Target, ex))
+            {
+            }
+        }
         var runtime = _runtime;
-        for (var i = 0; i < runtime.Length; i++) runtime[i](value);
+        for (var i = 0; i < runtime.Length; i++)
+        {
+            try
+            {
+                runtime[i](value);
+            }
+            catch (Exception ex) when (World.ReportListenerFailure(runtime[i].Target, ex))
+            {
+            }
+        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class InvokeScheduler
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                _world.Log.Error($"A delayed call of {p.Owner.GetType().Name} on '{p.Owner.Name}' failed: {ex.Message}");
+                _world.ReportFailure(p.Owner, "in a delayed call", ex);
             }
         }
         Sweep();

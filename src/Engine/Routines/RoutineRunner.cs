@@ -83,7 +83,7 @@ public sealed class RoutineRunner
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            _world.Log.Error($"A routine of {r.Owner.GetType().Name} on '{r.Owner.Name}' failed: {ex.Message}");
+            _world.ReportFailure(r.Owner, "in a routine", ex);
             more = false;
         }
         if (!more || r.IsDone)

@@ -58,6 +58,34 @@ internal sealed partial class SceneReader
         }
     }
 
+    /// What components find at start ([FindsAtStart]) must be in the scene, and shown there, since a
+    /// hidden object is not found. Only scenes are checked: a prefab is placed into scenes that have them.
+    private void CheckCollaborators(IReadOnlyList<SceneObject> roots, string file)
+    {
+        var all = new List<Component>();
+        var shown = new List<Component>();
+        foreach (var root in roots) Collect(root, parentShown: true, all, shown);
+        foreach (var finder in all)
+        {
+            foreach (var kind in TypeBinding.For(finder.GetType()).FindsAtStart)
+            {
+                if (shown.Exists(kind.IsInstanceOfType)) continue;
+                var obj = finder.SceneObject;
+                var none = all.Exists(kind.IsInstanceOfType) ? "none shown" : "none";
+                Add(ProblemSeverity.Warning, obj.Place ?? new SourceMark(file, 1, 1),
+                    $"{finder.GetType().Name} on '{obj.Name}' finds the first {kind.Name} of the scene when it starts, but the scene has {none}");
+            }
+        }
+    }
+
+    private static void Collect(SceneObject obj, bool parentShown, List<Component> all, List<Component> shown)
+    {
+        var isShown = parentShown && obj.ActiveSelf;
+        all.AddRange(obj.Components);
+        if (isShown) shown.AddRange(obj.Components);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, isShown, all, shown);
+    }
+
     private void CheckNested(object? value)
     {
         if (value is null) return;

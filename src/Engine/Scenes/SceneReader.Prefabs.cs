@@ -9,6 +9,9 @@ internal sealed partial class SceneReader
     private readonly HashSet<string> _missingPrefabs = new(StringComparer.Ordinal);
     private readonly List<string> _prefabStack = [];
 
+    // While a prefab instance is built, its objects take the place of the outermost use, in the file being read.
+    private SourceMark? _usePlace;
+
     /// Builds a prefab instance: the prefab's root in a scope of its own, then the use's header,
     /// extra components and children (written in the outer file), then the field overrides.
     private SceneObject? BuildInstance(YamlMappingNode map, YamlNode useNode, IdScope scope)
@@ -31,7 +34,10 @@ internal sealed partial class SceneReader
 
         var inner = new IdScope(file, scope);
         _prefabStack.Add(file);
+        var outerUse = _usePlace;
+        _usePlace ??= Mark(map, scope.File);
         var obj = BuildObject(rootNode, inner);
+        _usePlace = outerUse;
         _prefabStack.RemoveAt(_prefabStack.Count - 1);
         if (obj is null) return null;
         _prefabsUsed.Add(file);

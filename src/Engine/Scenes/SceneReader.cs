@@ -64,6 +64,7 @@ internal sealed partial class SceneReader
         RunJobs();
         var walkthrough = ReadWalkthrough(Get(root, "walkthrough"), scope);
         CheckLimits();
+        CheckCollaborators(roots, file);
         if (_errors > 0) return Result(null, file);
         return Result(new SceneBuild(sceneName, roots) { Templates = templates, Walkthrough = walkthrough }, file);
     }
@@ -123,6 +124,7 @@ internal sealed partial class SceneReader
             name = "(unnamed)";
         }
         var obj = _world.CreateDetached(name);
+        obj.Place = _usePlace ?? Mark(map, scope.File);
         ApplyHeader(obj, map, scope, inner: null);
         AddComponents(obj, Get(map, "components"), scope);
         AddChildren(obj, Get(map, "children"), scope);

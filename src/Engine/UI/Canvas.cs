@@ -88,7 +88,7 @@ public sealed class Canvas : Component
         if (!IntersectPlane(origin, direction, frontOnly: true, out var pixel, out var point, out var distance)) return false;
         if (distance > maxDistance || distance > ClickDistance) return false;
 
-        var open = World.ExistingUI?.OpenDropdown;
+        var open = World.UI.OpenDropdown;
         if (open is not null && open.Canvas == this && open.IsActiveAndEnabled)
         {
             var option = open.OptionAt(pixel);
@@ -124,7 +124,7 @@ public sealed class Canvas : Component
 
     protected override void OnDisable()
     {
-        World.ExistingUI?.Unregister(this);
+        World.UI.Unregister(this);
         Touch();
     }
 

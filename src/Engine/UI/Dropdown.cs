@@ -89,7 +89,7 @@ public sealed class Dropdown : UISelectable
         if (!IsExpanded) return;
         IsExpanded = false;
         HoveredOption = -1;
-        World.ExistingUI?.OnDropdownClosed(this);
+        World.UI.OnDropdownClosed(this);
         MarkChanged();
     }
 

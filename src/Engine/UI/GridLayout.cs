@@ -99,7 +99,7 @@ public sealed class GridLayout : UIElement
         World.UI.Register(this);
     }
 
-    private protected override void OnElementDisable() => World.ExistingUI?.Unregister(this);
+    private protected override void OnElementDisable() => World.UI.Unregister(this);
 
     private protected override void OnRectChanged() => _dirty = true;
 

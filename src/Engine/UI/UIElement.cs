@@ -58,7 +58,7 @@ public abstract class UIElement : Component
     protected sealed override void OnDisable()
     {
         MarkChanged();
-        World.ExistingUI?.Forget(this);
+        World.UI.Forget(this);
         OnElementDisable();
     }
 

@@ -10,6 +10,7 @@ namespace Seventeen.Game.Puzzles;
 /// The button sequence of level 2: the push buttons must be pressed in the order the scene gives.
 /// A right press lights the button for a moment, a wrong one turns every button red and clears the
 /// attempt, and the last right press turns them all green, moves the marker on and wins for good.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class ButtonSequenceManager : Component
 {
     /// One push button with its lit and resting colours. Buttons are numbered from 1 in array order.

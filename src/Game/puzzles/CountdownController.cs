@@ -8,6 +8,7 @@ namespace Seventeen.Game.Puzzles;
 /// The hold-to-complete plate of level 2: while an object sits in its socket a countdown of whole
 /// seconds runs; taking the object out cancels it; when it runs out the reward objects appear and the
 /// marker moves on. Every completed countdown reports again, also after a remove and a new placement.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class CountdownController : Component
 {
     [Required]

@@ -7,6 +7,7 @@ namespace Seventeen.Game.Puzzles;
 /// The garbage sorting game of level 2: pieces dropped into the bins are taken and counted when their
 /// tag is one of the game's garbage tags; at the target count the marker moves on, the reward objects
 /// appear and the level's progression starts the sapling game.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class GarbageManagement : Component
 {
     /// One bin: the object carrying its socket, and a garbage tag the game accepts.

@@ -8,6 +8,7 @@ namespace Seventeen.Game.Puzzles;
 
 /// The key lock of level 2: the first object put into the keyhole turns a quarter turn, and after a
 /// pause the reward objects appear and the marker moves on. The lock opens once in its life.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class KeyUnlock : Component
 {
     private const float PauseAfterTurn = 2f;

@@ -6,6 +6,7 @@ namespace Seventeen.Game.Puzzles;
 
 /// The sapling planting game of level 2: hidden until the garbage is sorted, won when every socket
 /// holds a sapling, and later asked to grow each planted sapling into a randomly chosen tree.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class SaplingGame : Component
 {
     public Socket[] socketInteractors = [];

@@ -7,6 +7,7 @@ namespace Seventeen.Game.Quizzes;
 /// The quiz board of levels 1 to 3: asks every question of its bank once, in a random order, with
 /// the answers shuffled on the buttons, and adds up the points of the chosen answers. A run that ends
 /// with the best possible score moves the waypoint marker on and counts as won for the level managers.
+[FindsAtStart(typeof(WaypointManager))]
 public sealed class ThoughtProvokingPanel : Component
 {
     /// One question of the bank. There is no index of the right answer: an answer is right or wrong

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Seventeen.Engine;
 using Seventeen.Engine.Storage;
 
@@ -13,16 +12,15 @@ public sealed class GameData : Component
     /// Where the name the player last gave is remembered between launches.
     public const string NamePreferenceKey = "player.name";
 
-    // One record per running game: kept per world, so worlds side by side (tests) never share one.
-    private static readonly ConditionalWeakTable<World, GameData> Records = [];
-
     public int points;
     public string playerName = DefaultName;
 
-    /// The kept record, or null before the first one was created (a destroyed record counts as absent).
+    /// The kept record of the world running on this thread, or null before the first one was created.
     public static GameData? Instance => World.Current is { } world ? Of(world) : null;
 
-    private static GameData? Of(World world) => Records.TryGetValue(world, out var record) && record.IsAlive ? record : null;
+    /// The kept record of <paramref name="world"/>, or null before the first one was created (a destroyed
+    /// record counts as absent). Components find the record here, in their own world.
+    public static GameData? Of(World world) => world.Resources.Get<GameData>() is { IsAlive: true } record ? record : null;
 
     public void AddPoints(int amount) => points += amount;
 
@@ -33,7 +31,7 @@ public sealed class GameData : Component
             Destroy(SceneObject);
             return;
         }
-        Records.AddOrUpdate(World, this);
+        World.Resources.Set(this);
         SceneObject.KeepAcrossLoads();
         // The remembered name is the record's from its creation, before any panel starts and uploads it;
         // only a record that still has the default name takes it.

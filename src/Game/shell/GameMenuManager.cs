@@ -34,7 +34,7 @@ public sealed class GameMenuManager : Component
         FindVolumeSliders();
         ApplyRememberedVolume();
         if (!setActiveAtStart) menu.SetActive(false);
-        gameData = Scene.FindFirst<GameData>();
+        gameData = GameData.Of(World);
     }
 
     public void ToggleMenu()

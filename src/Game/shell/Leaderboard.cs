@@ -5,6 +5,7 @@ namespace Seventeen.Game.Shell;
 
 /// The leaderboard panel: when its scene starts, and on each press of its refresh control, it
 /// uploads the player record's name and points, then fetches the board into its rows.
+[FindsAtStart(typeof(GameData))]
 public sealed class Leaderboard : Component
 {
     /// The board every copy of the game shares unless the settings choose another.
@@ -66,7 +67,7 @@ public sealed class Leaderboard : Component
         _sceneNames = Texts(names);
         _sceneScores = Texts(scores);
         if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
-        var record = Scene.FindFirst<GameData>();
+        var record = GameData.Of(World);
         if (record is null)
         {
             Log.Info("GameData or PlayerScoreManager not found");

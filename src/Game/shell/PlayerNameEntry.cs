@@ -7,6 +7,7 @@ namespace Seventeen.Game.Shell;
 /// The main menu's name box: the name the player submits becomes the player record's name and goes up
 /// to the board at once, so the board lists players rather than a column of "Empty". The name is
 /// remembered in the preferences; the record takes it back the next time the game starts.
+[FindsAtStart(typeof(GameData))]
 public sealed class PlayerNameEntry : Component
 {
     public TextInputField nameInput = null!;
@@ -26,7 +27,7 @@ public sealed class PlayerNameEntry : Component
 
     public void SetPlayerName(string typed)
     {
-        var record = GameData.Instance;
+        var record = GameData.Of(World);
         if (record is null) return;
         var problem = PlayerNameRules.Check(typed, out var name);
         if (message is not null) message.Text = problem ?? "";
@@ -62,6 +63,6 @@ public sealed class PlayerNameEntry : Component
         // apart; the box stops at the name rule's characters instead, counted as a reader counts them.
         nameInput.CharacterLimit = PlayerNameRule.MaxLengthInUtf16;
         _preferences = World.Services.Get<IPreferences>();
-        if (GameData.Instance is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
+        if (GameData.Of(World) is { } record && record.playerName != GameData.DefaultName) nameInput.SetTextWithoutNotify(record.playerName);
     }
 }

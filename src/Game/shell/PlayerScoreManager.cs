@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Seventeen.Engine;
 
 namespace Seventeen.Game.Shell;
@@ -8,38 +7,39 @@ namespace Seventeen.Game.Shell;
 /// wrist. Every score manager that starts sets it back to zero.
 public sealed class PlayerScoreManager : Component
 {
-    // Shared by every score manager of the running game; kept per world like the player record.
-    private static readonly ConditionalWeakTable<World, StrongBox<int>> Scores = [];
-
     public TextLabel LbScoreText = null!;
     public TextLabel wristScoreText = null!;
 
     private bool doorOpened;
 
-    public static int PlayerScore => World.Current is { } world ? ScoreOf(world).Value : 0;
+    /// The score of the world running on this thread.
+    public static int PlayerScore => World.Current is { } world ? ScoreOf(world) : 0;
 
-    private static StrongBox<int> ScoreOf(World world) => Scores.GetValue(world, static _ => new StrongBox<int>());
+    /// The score of <paramref name="world"/>, shared by every score manager in it.
+    public static int ScoreOf(World world) => Score(world).Value;
+
+    private static SceneScore Score(World world) => world.Resources.GetOrAdd<SceneScore>();
 
     public void AddPoints(int points)
     {
-        ScoreOf(World).Value += points;
+        Score(World).Value += points;
         Refresh();
     }
 
     protected override void OnStart()
     {
-        ScoreOf(World).Value = 0;
+        Score(World).Value = 0;
         Refresh();
     }
 
     protected override void OnUpdate()
     {
-        if (!doorOpened && ScoreOf(World).Value >= 60) doorOpened = true;
+        if (!doorOpened && Score(World).Value >= 60) doorOpened = true;
     }
 
     private void Refresh()
     {
-        var text = ScoreOf(World).Value.ToString(CultureInfo.InvariantCulture);
+        var text = Score(World).Value.ToString(CultureInfo.InvariantCulture);
         LbScoreText.Text = text;
         wristScoreText.Text = text;
     }

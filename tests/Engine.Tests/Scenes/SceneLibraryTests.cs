@@ -33,7 +33,7 @@ public sealed class SceneLibraryTests : IDisposable
 
     private World NewWorld(CaptureLogSink? log = null)
     {
-        _ = SceneFixture.File; // registers the test components
+        SceneFixture.RegisterComponents();
         var world = new World(new SeededRandom(1));
         if (log is not null) world.Log.AddSink(log);
         world.Scenes.Source = new SceneLibrary(_content.Root, new TestAssets());

@@ -13,7 +13,7 @@ public sealed class SceneValidatorTests : IDisposable
 
     private readonly TempContent _content = new();
 
-    public SceneValidatorTests() => _ = SceneFixture.File;
+    public SceneValidatorTests() => SceneFixture.RegisterComponents();
 
     public void Dispose() => _content.Dispose();
 

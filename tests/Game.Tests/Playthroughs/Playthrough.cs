@@ -39,7 +39,11 @@ internal sealed class Playthrough
             Assert.True(World.Time.Now < maxSeconds, "the walkthrough ran out of time:\n" + Output);
         }
         Assert.True(Session.IsFinished, Output.ToString());
+        NoFaults();
     }
+
+    /// A component that throws no longer stops the frame, only logs; a playthrough must log no fault.
+    public void NoFaults() => Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
 
     /// Plays until the walkthrough asks for another scene, stopping before it loads, so the scene's
     /// own objects can still be looked at; returns the scene asked for.
@@ -51,6 +55,7 @@ internal sealed class Playthrough
             World.Step(Step);
             Assert.True(World.Time.Now < maxSeconds, "the walkthrough ran out of time:\n" + Output);
         }
+        NoFaults();
         return World.Scenes.PendingName;
     }
 

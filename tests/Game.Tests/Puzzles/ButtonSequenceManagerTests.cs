@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
 using Seventeen.Game.Puzzles;
 
 namespace Seventeen.Game.Tests.Puzzles;
@@ -12,9 +13,14 @@ public sealed class ButtonSequenceManagerTests
     private sealed class Panel
     {
         public Panel(int buttons, params int[] solution)
+            : this(true, buttons, solution)
+        {
+        }
+
+        public Panel(bool withMarker, int buttons, int[] solution)
         {
             T = new TestWorld();
-            Marker = new Marker(T);
+            if (withMarker) Marker = new Marker(T);
             for (var i = 0; i < buttons; i++) Buttons.Add(new PushButton(T, $"button {i + 1}", new Vector3(0.3f * i, 1, 2)));
             Label = T.World.CreateObject("sequence").AddComponent<TextLabel>();
             Manager = T.World.CreateObject("sequence puzzle").AddComponent<ButtonSequenceManager>(m =>
@@ -28,7 +34,7 @@ public sealed class ButtonSequenceManagerTests
 
         public TestWorld T { get; }
 
-        public Marker Marker { get; }
+        public Marker? Marker { get; }
 
         public List<PushButton> Buttons { get; } = [];
 
@@ -151,13 +157,26 @@ public sealed class ButtonSequenceManagerTests
         Assert.True(p.Manager.GameWon());
         Assert.Equal(label, p.Label.Text);
         Assert.All(p.Colors, c => Assert.Equal(Color.Green, c));
-        Assert.Equal(1, p.Marker.Steps);
+        Assert.Equal(1, p.Marker!.Steps);
 
         p.Seconds(3f);
         p.Tap(1);
         p.Seconds(3f);
         Assert.Equal(label, p.Label.Text);
         Assert.All(p.Colors, c => Assert.Equal(Color.Green, c));
-        Assert.Equal(1, p.Marker.Steps);
+        Assert.Equal(1, p.Marker!.Steps);
+    }
+
+    [Fact]
+    public void Without_a_waypoint_marker_the_winning_press_is_logged_and_the_frame_goes_on()
+    {
+        var p = new Panel(withMarker: false, 2, [2]);
+
+        p.Tap(2);
+        p.Seconds(1f);
+
+        Assert.True(p.Manager.GameWon());
+        var error = Assert.Single(p.T.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("ButtonSequenceManager on 'sequence puzzle' failed in OnUpdate: NullReferenceException: ", error.Message, StringComparison.Ordinal);
     }
 }

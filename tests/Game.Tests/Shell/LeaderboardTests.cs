@@ -19,8 +19,6 @@ public sealed class LeaderboardTests
 
         public Fixture(int nameRows = 10, int scoreRows = 10, bool withRecord = true, bool withClient = true, Action<GameData>? record = null)
         {
-            // The record is kept per thread; a record left by an earlier test on this thread is not ours.
-            if (GameData.Instance is { } stale) stale.Destroy(stale.SceneObject);
             Client = new ScriptedLeaderboardClient(T.World);
             if (withClient) T.World.Services.Set<ILeaderboardClient>(Client);
             if (withRecord) Record = T.World.CreateObject("record").AddComponent<GameData>(record);

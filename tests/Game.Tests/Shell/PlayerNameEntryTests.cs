@@ -17,7 +17,6 @@ public sealed class PlayerNameEntryTests
 
         public Fixture(string? remembered = null, string recordName = "Empty")
         {
-            if (GameData.Instance is { } stale) stale.Destroy(stale.SceneObject);
             if (remembered is not null) Preferences.SetString(GameData.NamePreferenceKey, remembered);
             T.World.Services.Set<IPreferences>(Preferences);
             Record = T.World.CreateObject("record").AddComponent<GameData>(r => r.playerName = recordName);
@@ -150,5 +149,18 @@ public sealed class PlayerNameEntryTests
         Assert.Equal(2, menu.Board.Uploads.Count);
         Assert.Equal(("Ana", 0), (menu.Board.Uploads[1].Name, menu.Board.Uploads[1].Score));
         Assert.Equal("Ana", menu.Preferences.GetString(GameData.NamePreferenceKey));
+    }
+
+    [Fact]
+    public void A_name_goes_to_the_record_of_its_own_world_when_another_world_was_made_since()
+    {
+        var f = new Fixture();
+        var other = new TestWorld();
+        var otherRecord = other.World.CreateObject("record").AddComponent<GameData>();
+
+        f.Submit("Ana");
+
+        Assert.Equal("Ana", f.Record.playerName);
+        Assert.Equal(GameData.DefaultName, otherRecord.playerName);
     }
 }

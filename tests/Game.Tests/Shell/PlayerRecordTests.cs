@@ -48,6 +48,32 @@ public sealed class PlayerRecordTests
         Assert.Same(second, GameData.Instance);
     }
 
+    [Fact]
+    public void Worlds_side_by_side_keep_their_own_record_and_score()
+    {
+        var a = new TestWorld();
+        var b = new TestWorld();
+        var recordA = a.World.CreateObject("record").AddComponent<GameData>(g => g.points = 3);
+        var recordB = b.World.CreateObject("record").AddComponent<GameData>(g => g.points = 8);
+        var (managerA, labelA, _) = ScoreManager(a);
+        var (managerB, labelB, _) = ScoreManager(b);
+        a.World.Step(TestWorld.Step);
+        b.World.Step(TestWorld.Step);
+
+        managerA.AddPoints(20);
+        managerB.AddPoints(5);
+        a.World.Step(TestWorld.Step);
+
+        Assert.Same(recordA, GameData.Of(a.World));
+        Assert.Same(recordB, GameData.Of(b.World));
+        Assert.Same(recordA, a.World.Resources.Get<GameData>());
+        Assert.Equal((20, 5), (PlayerScoreManager.ScoreOf(a.World), PlayerScoreManager.ScoreOf(b.World)));
+        Assert.Equal(("20", "5"), (labelA.Text, labelB.Text));
+        // The static names read the world that ran last on this thread.
+        Assert.Same(recordA, GameData.Instance);
+        Assert.Equal(20, PlayerScoreManager.PlayerScore);
+    }
+
     [Theory]
     [InlineData(5, -10, "-5")]
     [InlineData(0, 60, "60")]

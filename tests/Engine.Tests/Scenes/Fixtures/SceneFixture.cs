@@ -1,3 +1,4 @@
+using Seventeen.Engine.Diagnostics;
 using Seventeen.Engine.Scenes;
 
 namespace Seventeen.Engine.Tests.Scenes.Fixtures;
@@ -5,7 +6,10 @@ namespace Seventeen.Engine.Tests.Scenes.Fixtures;
 /// Builds scenes from YAML strings with this assembly's test components registered.
 public static class SceneFixture
 {
-    static SceneFixture() => ComponentTypes.Register(typeof(SceneFixture).Assembly);
+    static SceneFixture() => RegisterComponents();
+
+    /// Lets scene files name this assembly's test components; every builder here does it first.
+    public static void RegisterComponents() => ComponentTypes.Register(typeof(SceneFixture).Assembly);
 
     public const string File = "scenes/Test.yaml";
 
@@ -15,10 +19,11 @@ public static class SceneFixture
     public static SceneLoadResult Read(string yaml, IPrefabSource? prefabs = null, string file = File) =>
         SceneLoader.Read(new World(new SeededRandom(1)), yaml, new TestAssets(), file, prefabs);
 
-    /// Builds and starts the scene in a new world, as a host would.
-    public static World Run(string yaml, IPrefabSource? prefabs = null)
+    /// Builds and starts the scene in a new world, as a host would, logging to <paramref name="log"/> from the start.
+    public static World Run(string yaml, IPrefabSource? prefabs = null, ILogSink? log = null)
     {
         var world = new World(new SeededRandom(1));
+        if (log is not null) world.Log.AddSink(log);
         world.Scenes.Source = new YamlSource(yaml, prefabs);
         world.Scenes.LoadImmediately("Test");
         return world;
