@@ -5,6 +5,13 @@ public static class RepoContent
 {
     public static string Root { get; } = Find();
 
+    /// The names of the shipped scenes, in a fixed order.
+    public static IEnumerable<string> SceneNames()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(Root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+            yield return Path.GetFileNameWithoutExtension(file);
+    }
+
     /// A temporary content folder holding the shipped prefabs and materials plus the given scene files
     /// (name without extension, YAML text). Deleted when disposed.
     public static TempContent WithScenes(params (string Name, string Yaml)[] scenes)

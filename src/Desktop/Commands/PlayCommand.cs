@@ -14,13 +14,17 @@ internal static class PlayCommand
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source, for a repeatable run." };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)." };
-        var command = new Command("play", "Plays from a scene in the window.") { scene, seed, frames, screenshot };
+        // For the window tests: whether the loop's steady frames allocate.
+        var allocations = new Option<bool>("--measure-allocations") { Hidden = true };
+        var command = new Command("play", "Plays from a scene in the window.") { scene, seed, frames, screenshot, allocations };
         shared.AddTo(command);
         command.Validators.Add(result =>
         {
             if (result.GetValue(frames) is { } n && n < 1) result.AddError($"--frames must be 1 or more (it is {n}).");
             if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null)
                 result.AddError("--screenshot needs --frames N: it saves the last of those frames.");
+            if (result.GetValue(allocations) && result.GetValue(frames) is null)
+                result.AddError("--measure-allocations needs --frames N: it measures the second half of those frames.");
             if (result.GetValue(scene) is { } s && string.IsNullOrWhiteSpace(s)) result.AddError("--scene needs a scene name, like \"Main menu\".");
         });
         command.SetAction(result =>
@@ -31,6 +35,7 @@ internal static class PlayCommand
                 Seed = result.GetValue(seed),
                 Frames = result.GetValue(frames),
                 ScreenshotFile = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+                MeasureAllocations = result.GetValue(allocations),
             });
             return options is null ? 1 : GameWindow.Run(options, result.InvocationConfiguration.Output, error);
         });

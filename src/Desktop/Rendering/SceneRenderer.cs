@@ -206,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawTranslucent()
     {
         if (_translucent.Count == 0) return;
-        _translucent.Sort(FarthestFirst.Instance);
+        _translucent.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
         foreach (var item in _translucent) DrawOne(item.Renderer, item.World, item.Color, item.Texture);
         Rlgl.EnableDepthMask();
@@ -359,10 +359,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct CanvasDraw(Canvas Canvas, Texture2D Texture);
 
-    private sealed class FarthestFirst : IComparer<Translucent>
-    {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(Translucent a, Translucent b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    // A comparison rather than a comparer: sorting with a comparer wraps it in a new delegate each call.
+    private static readonly Comparison<Translucent> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 }

@@ -36,14 +36,17 @@ internal sealed class BackgroundSceneSource : ISceneSource
     {
         var pending = world.Scenes.PendingName;
         if (pending is null) return false;
-        if (_build is null || _name != pending)
-        {
-            _name = pending;
-            _clock.Restart();
-            world.Log.Info($"Loading scene '{pending}'...");
-            _build = Task.Run(() => _inner.Build(pending, world));
-        }
-        return !_build.IsCompleted;
+        if (_build is null || _name != pending) StartBuild(pending, world);
+        return !_build!.IsCompleted;
+    }
+
+    // Apart from Update, so the closure of the build is only made when a build starts, not every frame.
+    private void StartBuild(string pending, World world)
+    {
+        _name = pending;
+        _clock.Restart();
+        world.Log.Info($"Loading scene '{pending}'...");
+        _build = Task.Run(() => _inner.Build(pending, world));
     }
 
     public SceneBuild Build(string name, World world)

@@ -100,8 +100,10 @@ internal sealed partial class GameWindow : IDisposable
         if (_options.SettingsProblems.Count > 0) _hud.Notify("Some settings could not be used; the log says which.", 0d, 8f);
 
         var frame = 0;
+        var meter = _options.MeasureAllocations && _options.Frames is { } measured ? new AllocationMeter(measured) : null;
         while (!Raylib.WindowShouldClose() && !_exit.Requested)
         {
+            meter?.AtFrame(frame, _error);
             _raylibInput!.Capture(_input);
             var dt = Scripted || _options.Autoplay ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             var screenshot = HandleWindowKeys();

@@ -21,6 +21,9 @@ internal sealed record WindowOptions
     /// Saved after the last frame when <see cref="Frames"/> is set.
     public string? ScreenshotFile { get; init; }
 
+    /// With <see cref="Frames"/>: write what the loop allocated per frame over the second half of the run.
+    public bool MeasureAllocations { get; init; }
+
     /// Demo mode: the bot plays the scene's walkthrough; the keys only work the window.
     public bool Autoplay { get; init; }
 

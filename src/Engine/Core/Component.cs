@@ -125,7 +125,7 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) World.Routines.Stop(routine);
+        if (routine is not null) World.Routines.Stop(routine.Value);
     }
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

@@ -1,12 +1,13 @@
 namespace Seventeen.Engine;
 
 /// A notification with listeners from the scene data (kept) and listeners added at run time.
+/// Scene-bound listeners share one delegate compiled per operation and bind their target when fired.
 /// Listeners are held in arrays replaced on change, so invoking allocates nothing and a listener
 /// may add or remove listeners while it runs.
 public sealed class GameEvent : IGameEvent
 {
     private readonly List<PersistentCall> _calls = [];
-    private Action[] _persistent = [];
+    private BoundCall<Action<object, object?>>[] _persistent = [];
     private Action[] _runtime = [];
 
     public IReadOnlyList<Type> ArgumentTypes => [];
@@ -20,7 +21,7 @@ public sealed class GameEvent : IGameEvent
     public void AddPersistent(PersistentCall call)
     {
         _calls.Add(call);
-        _persistent = [.. _persistent, call.Compile()];
+        _persistent = [.. _persistent, call.Bind()];
     }
 
     public void AddListener(Action listener) => _runtime = [.. _runtime, listener];
@@ -43,11 +44,12 @@ public sealed class GameEvent : IGameEvent
         var persistent = _persistent;
         for (var i = 0; i < persistent.Length; i++)
         {
+            var p = persistent[i];
             try
             {
-                persistent[i]();
+                p.Call(p.Target, p.Argument);
             }
-            catch (Exception ex) when (World.ReportListenerFailure(_calls[i].Target, ex))
+            catch (Exception ex) when (World.ReportListenerFailure(p.Target, ex))
             {
             }
         }

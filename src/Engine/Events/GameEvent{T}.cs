@@ -6,7 +6,7 @@ public sealed class GameEvent<T> : IGameEvent
     private static readonly Type[] Arguments = [typeof(T)];
 
     private readonly List<PersistentCall> _calls = [];
-    private Action<T>[] _persistent = [];
+    private BoundCall<Action<object, object?, T>>[] _persistent = [];
     private Action<T>[] _runtime = [];
 
     public IReadOnlyList<Type> ArgumentTypes => Arguments;
@@ -20,7 +20,7 @@ public sealed class GameEvent<T> : IGameEvent
     public void AddPersistent(PersistentCall call)
     {
         _calls.Add(call);
-        _persistent = [.. _persistent, call.Compile<T>()];
+        _persistent = [.. _persistent, call.Bind<T>()];
     }
 
     public void AddListener(Action<T> listener) => _runtime = [.. _runtime, listener];
@@ -42,11 +42,12 @@ public sealed class GameEvent<T> : IGameEvent
         var persistent = _persistent;
         for (var i = 0; i < persistent.Length; i++)
         {
+            var p = persistent[i];
             try
             {
-                persistent[i](value);
+                p.Call(p.Target, p.Argument, value);
             }
-            catch (Exception ex) when (World.ReportListenerFailure(_calls[i].Target, ex))
+            catch (Exception ex) when (World.ReportListenerFailure(p.Target, ex))
             {
             }
         }

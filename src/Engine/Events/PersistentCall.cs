@@ -25,28 +25,40 @@ public sealed class PersistentCall
 
     public PersistentCall WithTarget(object target) => new(target, Method, HasArgument, Argument);
 
-    internal Action Compile()
+    /// Binds this call to the delegate shared by every call of the same operation on a plain event.
+    internal BoundCall<Action<object, object?>> Bind() =>
+        new(ListenerCompiler.Get<Action<object, object?>>(this, CompilePlain), Target, Argument);
+
+    /// Binds this call to the delegate shared by every call of the same operation on an event carrying a T.
+    internal BoundCall<Action<object, object?, T>> Bind<T>() =>
+        new(ListenerCompiler.Get<Action<object, object?, T>>(this, CompileCarrying<T>), Target, Argument);
+
+    private static Action<object, object?> CompilePlain(PersistentCall call)
     {
-        var parameters = Method.GetParameters();
-        var target = Expression.Constant(Target, Method.DeclaringType!);
-        Expression call = parameters.Length switch
+        var parameters = call.Method.GetParameters();
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var self = Expression.Convert(target, call.Method.DeclaringType!);
+        Expression body = parameters.Length switch
         {
-            0 => Expression.Call(target, Method),
-            1 => Expression.Call(target, Method, Expression.Constant(Argument, parameters[0].ParameterType)),
-            _ => throw new InvalidOperationException($"'{Method.Name}' takes more than one argument."),
+            0 => Expression.Call(self, call.Method),
+            1 => Expression.Call(self, call.Method, Expression.Convert(argument, parameters[0].ParameterType)),
+            _ => throw new InvalidOperationException($"'{call.Method.Name}' takes more than one argument."),
         };
-        return Expression.Lambda<Action>(call).Compile();
+        return Expression.Lambda<Action<object, object?>>(body, target, argument).Compile();
     }
 
-    internal Action<T> Compile<T>()
+    private static Action<object, object?, T> CompileCarrying<T>(PersistentCall call)
     {
-        var parameters = Method.GetParameters();
-        var value = Expression.Parameter(typeof(T));
-        var target = Expression.Constant(Target, Method.DeclaringType!);
-        Expression call;
-        if (parameters.Length == 0) call = Expression.Call(target, Method);
-        else if (HasArgument) call = Expression.Call(target, Method, Expression.Constant(Argument, parameters[0].ParameterType));
-        else call = Expression.Call(target, Method, Expression.Convert(value, parameters[0].ParameterType));
-        return Expression.Lambda<Action<T>>(call, value).Compile();
+        var parameters = call.Method.GetParameters();
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var value = Expression.Parameter(typeof(T), "value");
+        var self = Expression.Convert(target, call.Method.DeclaringType!);
+        Expression body;
+        if (parameters.Length == 0) body = Expression.Call(self, call.Method);
+        else if (call.HasArgument) body = Expression.Call(self, call.Method, Expression.Convert(argument, parameters[0].ParameterType));
+        else body = Expression.Call(self, call.Method, Expression.Convert(value, parameters[0].ParameterType));
+        return Expression.Lambda<Action<object, object?, T>>(body, target, argument, value).Compile();
     }
 }

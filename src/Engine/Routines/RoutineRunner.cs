@@ -4,15 +4,17 @@ namespace Seventeen.Engine;
 
 /// Steps every routine of a world. A routine's first step runs when it is started; afterwards it
 /// resumes in the routine step of the first frame at or after its wait. Routines started while the
-/// runner is resuming join a second list and are resumed from the next frame on.
+/// runner is resuming join a second list and are resumed from the next frame on. Records of ended
+/// routines are pooled, so starting one in steady play allocates only its iterator.
 public sealed class RoutineRunner
 {
     // Sums of float steps drift; a wait this close to its time counts as reached.
     private const double Tolerance = 1e-6;
 
     private readonly World _world;
-    private readonly List<Routine> _running = [];
-    private readonly List<Routine> _startedWhileResuming = [];
+    private readonly List<RoutineState> _running = [];
+    private readonly List<RoutineState> _startedWhileResuming = [];
+    private readonly Stack<RoutineState> _pool = new();
     private bool _resuming;
 
     internal RoutineRunner(World world) => _world = world;
@@ -21,19 +23,27 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
-        var routine = new Routine(owner, steps);
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             _world.Log.Warning($"A routine of {owner.GetType().Name} on '{owner.Name}' was not started: the object is hidden.");
-            routine.IsDone = true;
-            return routine;
+            return default;
         }
-        (_resuming ? _startedWhileResuming : _running).Add(routine);
-        Advance(routine);
+        var state = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
+        state.Owner = owner;
+        state.Steps = steps;
+        state.IsDone = false;
+        state.WakeAt = 0;
+        state.ReadyFrame = 0;
+        var routine = new Routine(state);
+        (_resuming ? _startedWhileResuming : _running).Add(state);
+        Advance(state);
         return routine;
     }
 
-    internal void Stop(Routine routine) => routine.IsDone = true;
+    internal void Stop(Routine routine)
+    {
+        if (routine.Live is { } state) state.IsDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
@@ -52,10 +62,10 @@ public sealed class RoutineRunner
         {
             var r = _running[i];
             if (r.IsDone) continue;
-            if (r.WaitingFor is not null)
+            if (r.WaitingFor.State is not null)
             {
                 if (!r.WaitingFor.IsDone) continue;
-                r.WaitingFor = null;
+                r.WaitingFor = default;
             }
             else if (frame < r.ReadyFrame || now + Tolerance < r.WakeAt)
             {
@@ -72,29 +82,47 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void Sweep() => _running.RemoveAll(static r => r.IsDone);
+    /// Drops ended routines from the running list and pools their records.
+    internal void Sweep()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone)
+            {
+                r.Release();
+                _pool.Push(r);
+            }
+            else
+            {
+                _running[kept++] = r;
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         bool more;
         try
         {
-            more = r.Steps.MoveNext();
+            more = r.Steps!.MoveNext();
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            _world.ReportFailure(r.Owner, "in a routine", ex);
+            _world.ReportFailure(r.Owner!, "in a routine", ex);
             more = false;
         }
         if (!more || r.IsDone)
         {
             r.IsDone = true;
             // A routine waiting on this one goes on at once, as if the two were one.
-            var waiter = r.Waiter;
-            r.Waiter = null;
-            if (waiter is not null && !waiter.IsDone && waiter.WaitingFor == r)
+            var waiter = r.Waiter.Live;
+            r.Waiter = default;
+            if (waiter is not null && waiter.WaitingFor.State == r)
             {
-                waiter.WaitingFor = null;
+                waiter.WaitingFor = default;
                 Advance(waiter);
             }
             return;
@@ -102,7 +130,7 @@ public sealed class RoutineRunner
         // Whatever it waits for, it never resumes in the frame that made it wait.
         r.ReadyFrame = _world.Time.FrameCount + 1;
         r.WakeAt = 0;
-        switch (r.Steps.Current)
+        switch (r.Steps!.Current)
         {
             case null:
                 break;
@@ -111,16 +139,19 @@ public sealed class RoutineRunner
                 Wait.Return(w);
                 break;
             case Routine other:
-                r.WaitingFor = other;
-                other.Waiter = r;
+                WaitFor(r, other);
                 break;
             case IEnumerator nested:
-                var child = Start(r.Owner, nested);
-                r.WaitingFor = child;
-                child.Waiter = r;
+                WaitFor(r, Start(r.Owner!, nested));
                 break;
             default:
                 break;
         }
+    }
+
+    private static void WaitFor(RoutineState r, Routine other)
+    {
+        r.WaitingFor = other;
+        if (other.Live is { } state) state.Waiter = new Routine(r);
     }
 }

@@ -7,7 +7,7 @@ public sealed class DirectInteractor : Interactor
 {
     public float grabRadius = 0.12f;
 
-    private readonly List<Collider> _overlaps = [];
+    private readonly List<Collider> _overlaps = new(8);
 
     /// Grabs the nearest grabbable in reach; returns it, or null when there is none.
     public Grabbable? Grab()

@@ -4,7 +4,7 @@ namespace Seventeen.Engine.XR;
 /// carry the interactor that caused them.
 public class Interactable : Component
 {
-    private readonly List<Interactor> _hoverers = [];
+    private readonly List<Interactor> _hoverers = new(4);
 
     public GameEvent<InteractionArgs> hoverEntered = new();
     public GameEvent<InteractionArgs> hoverExited = new();

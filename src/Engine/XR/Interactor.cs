@@ -6,8 +6,8 @@ namespace Seventeen.Engine.XR;
 /// and sockets. Its notifications mirror those of the interactables it deals with.
 public abstract class Interactor : Component
 {
-    private readonly List<Interactable> _hovered = [];
-    private readonly List<Interactable> _selected = [];
+    private readonly List<Interactable> _hovered = new(4);
+    private readonly List<Interactable> _selected = new(4);
 
     public GameEvent<InteractionArgs> hoverEntered = new();
     public GameEvent<InteractionArgs> hoverExited = new();

@@ -10,9 +10,9 @@ public sealed class PokeInteractor : Interactor
     public float pokeRadius = 0.01f;
     public float selectDepth = 0.015f;
 
-    private readonly List<Collider> _overlaps = [];
-    private readonly List<Interactable> _touching = [];
-    private readonly Dictionary<Interactable, Entry> _entry = [];
+    private readonly List<Collider> _overlaps = new(8);
+    private readonly List<Interactable> _touching = new(4);
+    private readonly Dictionary<Interactable, Entry> _entry = new(4);
     private Vector3 _lastTip;
     private bool _hasLastTip;
 

@@ -52,6 +52,10 @@ public sealed class ThoughtProvokingPanel : Component
     // Reused for each question's answer order; only its order matters, not its identity.
     private readonly List<int> _answerOrder = [];
 
+    // Each answer button's listener is made once and reads the points its current answer is worth,
+    // so showing the next question makes no new listener.
+    private int[] _buttonPoints = [];
+
     public bool GameHasEnded() => isGameFinished;
 
     /// True once any run has ended with the best possible score; a reset does not clear it.
@@ -59,6 +63,14 @@ public sealed class ThoughtProvokingPanel : Component
 
     protected override void OnStart()
     {
+        _buttonPoints = new int[answerButtons.Count];
+        for (var i = 0; i < answerButtons.Count; i++)
+        {
+            var slot = i;
+            // Only our own listener goes; whatever the scene data bound to the button stays.
+            answerButtons[i].onClick.RemoveRuntimeListeners();
+            answerButtons[i].onClick.AddListener(() => OnAnswerSelected(_buttonPoints[slot]));
+        }
         InitializeGame();
         DisplayQuestion(currentQuestionIndex);
         waypointManager = Scene.FindFirst<WaypointManager>()!;
@@ -114,16 +126,14 @@ public sealed class ThoughtProvokingPanel : Component
             var a = _answerOrder[i];
             button.SceneObject.SetActive(true);
             button.GetComponentInChildren<TextLabel>()!.Text = q.answers[a];
-            // Only our own listener goes; whatever the scene data bound to the button stays.
-            button.onClick.RemoveRuntimeListeners();
-            var points = q.answerPoints[a];
-            button.onClick.AddListener(() => OnAnswerSelected(points));
+            _buttonPoints[i] = q.answerPoints[a];
         }
     }
 
     private void OnAnswerSelected(int points)
     {
-        if (isGameFinished) return;
+        // A bank with no questions leaves the buttons as placed, answering nothing.
+        if (isGameFinished || currentQuestionIndex >= questionIndices.Count) return;
         if (points >= BestPointsOf(questions[questionIndices[currentQuestionIndex]])) answeredRight.Invoke();
         else answeredWrong.Invoke();
         currentQuestionIndex++;

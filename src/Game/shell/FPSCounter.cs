@@ -8,6 +8,9 @@ public sealed class FPSCounter : Component
 {
     public int frameRange = 60;
 
+    // The label's texts by rate, made once each, so refreshing the label allocates nothing in steady play.
+    private static readonly string?[] Texts = new string?[1000];
+
     private int frameCount;
     private float fps;
     private TextLabel? text;
@@ -25,7 +28,14 @@ public sealed class FPSCounter : Component
         fps = _elapsed > 0f ? frameCount / _elapsed : 0f;
         frameCount = 0;
         _elapsed = 0f;
-        if (text is not null)
-            text.Text = "FPS: " + Math.Round(fps, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.Text = TextFor((int)Math.Round(fps, MidpointRounding.ToEven));
     }
+
+    private static string TextFor(int rate)
+    {
+        if ((uint)rate >= Texts.Length) return Format(rate);
+        return Texts[rate] ??= Format(rate);
+    }
+
+    private static string Format(int rate) => "FPS: " + rate.ToString(CultureInfo.InvariantCulture);
 }

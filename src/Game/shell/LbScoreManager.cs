@@ -22,14 +22,14 @@ public sealed class LbScoreManager : Component
     }
 
     /// A notification carrying a name and a score. Like <see cref="GameEvent{T}"/>, listeners from
-    /// the scene data are compiled once when added and held in arrays replaced on change, so raising
-    /// it allocates nothing.
+    /// the scene data share one delegate compiled per operation and are held in arrays replaced on
+    /// change, so raising it allocates nothing.
     public sealed class ScoreSubmitEvent : IGameEvent
     {
         private static readonly Type[] Arguments = [typeof(string), typeof(int)];
 
         private readonly List<PersistentCall> _calls = [];
-        private Action<string, int>[] _persistent = [];
+        private BoundCall<Action<object, object?, string, int>>[] _persistent = [];
         private Action<string, int>[] _runtime = [];
 
         public IReadOnlyList<Type> ArgumentTypes => Arguments;
@@ -45,7 +45,7 @@ public sealed class LbScoreManager : Component
         public void AddPersistent(PersistentCall call)
         {
             _calls.Add(call);
-            _persistent = [.. _persistent, Compile(call)];
+            _persistent = [.. _persistent, new(ListenerCompiler.Get<Action<object, object?, string, int>>(call, Compile), call.Target, call.Argument)];
         }
 
         public void AddListener(Action<string, int> listener) => _runtime = [.. _runtime, listener];
@@ -64,29 +64,35 @@ public sealed class LbScoreManager : Component
         public void Invoke(string name, int score)
         {
             var persistent = _persistent;
-            for (var i = 0; i < persistent.Length; i++) persistent[i](name, score);
+            for (var i = 0; i < persistent.Length; i++)
+            {
+                var p = persistent[i];
+                p.Call(p.Target, p.Argument, name, score);
+            }
             var runtime = _runtime;
             for (var i = 0; i < runtime.Length; i++) runtime[i](name, score);
         }
 
-        private static Action<string, int> Compile(PersistentCall call)
+        private static Action<object, object?, string, int> Compile(PersistentCall call)
         {
             var method = call.Method;
             var parameters = method.GetParameters();
+            var target = Expression.Parameter(typeof(object), "target");
+            var argument = Expression.Parameter(typeof(object), "argument");
             var name = Expression.Parameter(typeof(string), "name");
             var score = Expression.Parameter(typeof(int), "score");
-            var target = Expression.Constant(call.Target, method.DeclaringType!);
+            var self = Expression.Convert(target, method.DeclaringType!);
             Expression body = parameters.Length switch
             {
-                0 => Expression.Call(target, method),
-                1 when call.HasArgument => Expression.Call(target, method, Expression.Constant(call.Argument, parameters[0].ParameterType)),
-                1 when parameters[0].ParameterType == typeof(string) => Expression.Call(target, method, name),
+                0 => Expression.Call(self, method),
+                1 when call.HasArgument => Expression.Call(self, method, Expression.Convert(argument, parameters[0].ParameterType)),
+                1 when parameters[0].ParameterType == typeof(string) => Expression.Call(self, method, name),
                 2 when parameters[0].ParameterType == typeof(string) && parameters[1].ParameterType == typeof(int) =>
-                    Expression.Call(target, method, name, score),
+                    Expression.Call(self, method, name, score),
                 _ => throw new InvalidOperationException(
                     $"'{method.Name}' cannot listen to a score submission: it must take (string, int), a string, its fixed argument or nothing."),
             };
-            return Expression.Lambda<Action<string, int>>(body, name, score).Compile();
+            return Expression.Lambda<Action<object, object?, string, int>>(body, target, argument, name, score).Compile();
         }
     }
 }

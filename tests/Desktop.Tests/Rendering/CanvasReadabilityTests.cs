@@ -11,13 +11,7 @@ public sealed class CanvasReadabilityTests
 {
     private const float MinimumPixels = 18f;
 
-    public static TheoryData<string> Scenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> Scenes() => [.. RepoContent.SceneNames()];
 
     [Theory]
     [MemberData(nameof(Scenes))]

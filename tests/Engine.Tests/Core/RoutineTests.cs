@@ -94,6 +94,54 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_kept_handle_of_an_ended_routine_stays_ended_when_its_record_is_reused()
+    {
+        var t = new TestWorld();
+        var probe = t.World.CreateObject("a").AddComponent<Quiet>();
+        var ended = probe.StartRoutine(Once());
+        t.Frames(2);
+        var later = probe.StartRoutine(Forever());
+
+        probe.StopRoutine(ended);
+        t.Frames(2);
+
+        Assert.True(ended.IsDone);
+        Assert.False(later.IsDone);
+        Assert.Equal(1, t.World.Routines.Count);
+    }
+
+    [Fact]
+    public void Starting_routines_in_steady_state_allocates_only_their_iterators()
+    {
+        var t = new TestWorld();
+        var probe = t.World.CreateObject("a").AddComponent<Quiet>();
+        for (var i = 0; i < 50; i++) probe.StartRoutine(Once());
+        t.Frames(3);
+        // The iterators are made beforehand, so only the runner's own share is counted.
+        var iterators = new IEnumerator[100];
+        for (var i = 0; i < iterators.Length; i++) iterators[i] = Once();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < 50; i++) probe.StartRoutine(iterators[round * 50 + i]);
+            t.Frames(3);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
+    private static IEnumerator Once()
+    {
+        yield return null;
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
     public void Waiting_allocates_nothing_in_steady_state()
     {
         var t = new TestWorld();

@@ -102,4 +102,39 @@ public sealed class SpawnTests
         Assert.Equal(2, parent.Transform.ChildCount);
         Assert.Equal(new Vector3(0, 0, 10), b.Transform.Position);
     }
+
+    [Fact]
+    public void Copies_share_the_compiled_listeners_of_their_template_and_call_their_own_target()
+    {
+        var t = new TestWorld();
+        var bound = t.World.CreateDetached("bound");
+        var holder = new Holder();
+        holder.clicked.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Hit))!));
+        holder.moved.AddPersistent(new PersistentCall(holder, typeof(Holder).GetMethod(nameof(Holder.Take))!));
+        bound.AttachComponent(holder);
+        var plain = t.World.CreateDetached("plain");
+        plain.AttachComponent(new Holder());
+        t.World.Destroy(t.World.Spawn(bound));
+        t.World.Destroy(t.World.Spawn(plain));
+        t.Frames(1);
+
+        var withListeners = SpawnedBytes(t, bound, out var copy);
+        var without = SpawnedBytes(t, plain, out _);
+
+        // Compiling per copy cost about ten kilobytes; binding a shared delegate costs a few small arrays.
+        Assert.InRange(withListeners - without, 0, 512);
+        copy.clicked.Invoke();
+        copy.moved.Invoke(0.25f);
+        Assert.Equal((1, 0.25f), (copy.count, copy.last));
+        Assert.Equal((0, 0f), (holder.count, holder.last));
+    }
+
+    private static long SpawnedBytes(TestWorld t, SceneObject template, out Holder copy)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var spawned = t.World.Spawn(template);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        copy = spawned.GetComponent<Holder>()!;
+        return bytes;
+    }
 }
