@@ -20,6 +20,12 @@ public class SceneMemberPathTests
                     - { text: Two, answers: [c, d], correct: 1 }
                     - { text: Three, answers: [e, f], correct: 0 }
                   hints: [h1, h2, h3]
+            """)
+        .Add("prefabs/lamp-post.yaml", """
+            root:
+              name: Lamp post
+              children:
+                - { name: Lamp, id: lamp, position: [0, 2, 0], components: [ { type: TestLamp } ] }
             """);
 
     private static string Use(string setLine) => $$"""
@@ -65,6 +71,44 @@ public class SceneMemberPathTests
         var problem = Assert.Single(result.Problems, p => p.IsError);
         var line = yaml.Split('\n')[5];
         Assert.Equal($"scenes/Test.yaml:6:{line.IndexOf(at, StringComparison.Ordinal) + 1}", problem.Mark.ToString());
+        Assert.Contains(expected, problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_inner_id_alone_as_a_set_key_renames_and_moves_that_object()
+    {
+        var build = SceneFixture.Build(new World(), """
+            objects:
+              - use: prefabs/lamp-post
+                id: post
+                position: [5, 0, 0]
+                set:
+                  lamp: { name: Street lamp, position: [0, 3, 1], active: false }
+            """, Prefabs);
+
+        var lamp = build.Roots[0].Transform.Children[0].SceneObject;
+        Assert.Equal("Street lamp", lamp.Name);
+        Assert.Equal(new System.Numerics.Vector3(5, 3, 1), lamp.Transform.Position);
+        Assert.False(lamp.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("lamps: { name: X }", "lamps", "'lamps' names no object inside this instance of prefabs/lamp-post")]
+    [InlineData("lamp: { id: other }", "id", "an inner object's 'set' takes name, position, rotation, scale, tag or active")]
+    [InlineData("lamp: [1, 2]", "[1, 2]", "the overrides for 'lamp' must be a mapping")]
+    public void A_bad_inner_object_override_is_an_error_at_its_place(string setLine, string at, string expected)
+    {
+        var yaml = $$"""
+            objects:
+              - use: prefabs/lamp-post
+                set:
+                  {{setLine}}
+            """;
+        var result = SceneFixture.Read(yaml, Prefabs);
+
+        var problem = Assert.Single(result.Problems, p => p.IsError);
+        var line = yaml.Split('\n')[3];
+        Assert.Equal($"scenes/Test.yaml:4:{line.IndexOf(at, StringComparison.Ordinal) + 1}", problem.Mark.ToString());
         Assert.Contains(expected, problem.Message, StringComparison.Ordinal);
     }
 }
