@@ -9,11 +9,11 @@ public sealed class BoardKeyNameTests
 {
     // Remapped inputs as the settings file writes them; "" keeps the defaults.
     [Theory]
-    [InlineData("Grip", "", "Board 2 text", "Grab it: hold Right mouse button (or G).")]
-    [InlineData("Grip", "K", "Board 2 text", "Grab it: hold K.")]
-    [InlineData("Poke", "P MouseMiddle", "Board 3 text", "Press P (or Middle mouse button): your fingertip")]
-    [InlineData("Menu", "Backspace", "Board 6 text", "Press Backspace again to close it.")]
-    public void A_board_names_the_current_binding_of_the_action(string action, string remap, string label, string expected)
+    [InlineData("Grip", "", "Board 2", "Grab it: hold Right mouse button (or G).")]
+    [InlineData("Grip", "K", "Board 2", "Grab it: hold K.")]
+    [InlineData("Poke", "P MouseMiddle", "Board 3", "Press P (or Middle mouse button): your fingertip")]
+    [InlineData("Menu", "Backspace", "Board 6", "Press Backspace again to close it.")]
+    public void A_board_names_the_current_binding_of_the_action(string action, string remap, string board, string expected)
     {
         var bindings = BindingTable.Defaults();
         if (remap.Length > 0)
@@ -27,7 +27,7 @@ public sealed class BoardKeyNameTests
         world.Scenes.LoadImmediately("OrientationScene");
         world.Step(1f / 60f);
 
-        var text = world.Queries.FindAll<TextLabel>().Single(l => l.Name == label).Text;
+        var text = world.Queries.FindAll<TextLabel>().Single(l => l.Name == "Board text" && l.Transform.Parent!.SceneObject.Name == board).Text;
         Assert.Contains(expected, text, StringComparison.Ordinal);
         Assert.DoesNotContain("{key:", text, StringComparison.Ordinal);
     }
