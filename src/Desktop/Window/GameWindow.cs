@@ -66,6 +66,7 @@ internal sealed partial class GameWindow : IDisposable
         _preferences = new FilePreferences(options.Paths.PreferencesFile, _world.Log);
         _world.Services.Set(_preferences);
         _world.Services.Set<IGameExit>(_exit);
+        _world.Services.Set<IKeyNames>(new BindingKeyNames(options.Settings.Bindings));
         // A demo played for a class must not post its bot's record on the class's board.
         if (!options.Autoplay)
             _leaderboard = LeaderboardClientFactory.Install(_world, options.Settings.Leaderboard, options.Paths.DataDirectory, _preferences);

@@ -84,9 +84,14 @@ internal sealed partial class SceneReader
         {
             var key = keyNode is YamlScalarNode k ? k.Value ?? "" : "";
             var colon = key.IndexOf(':', StringComparison.Ordinal);
+            if (colon < 0 && key.Length > 0)
+            {
+                OverrideHeader(key, keyNode, valueNode, inner, outer);
+                continue;
+            }
             if (colon < 0 || colon == key.Length - 1)
             {
-                Error(keyNode, outer.File, $"a 'set' key names a component as \"innerId:Type\" (or \":Type\" for the root), not {Describe(keyNode)}");
+                Error(keyNode, outer.File, $"a 'set' key names a component as \"innerId:Type\" (or \":Type\" for the root), or an inner object as \"innerId\", not {Describe(keyNode)}");
                 continue;
             }
             var path = key[..colon];
@@ -118,6 +123,36 @@ internal sealed partial class SceneReader
             }
             _jobs.Add(new FieldJob(component, TypeBinding.For(component.GetType()), fields, outer, SkipType: false));
         }
+    }
+
+    private static readonly HashSet<string> HeaderOverrideKeys = new(StringComparer.Ordinal) { "name", "tag", "active", "position", "rotation", "scale" };
+
+    /// A <c>set:</c> key that is an inner id alone moves, renames or hides that object.
+    private void OverrideHeader(string key, YamlNode keyNode, YamlNode valueNode, IdScope inner, IdScope outer)
+    {
+        var entry = LookupPath(inner, key.Split('/'), fallBack: false, out var problem);
+        if (entry is null)
+        {
+            Error(keyNode, outer.File, $"'{key}' names no object inside this instance of {UseName(inner.File)}: {problem}");
+            return;
+        }
+        if (valueNode is not YamlMappingNode header)
+        {
+            Error(valueNode, outer.File, $"the overrides for '{key}' must be a mapping of name, position, rotation, scale, tag or active, not {Describe(valueNode)}");
+            return;
+        }
+        foreach (var (fieldNode, _) in header.Children)
+        {
+            if (fieldNode is YamlScalarNode { Value: { } field } && HeaderOverrideKeys.Contains(field)) continue;
+            Error(fieldNode, outer.File, $"an inner object's 'set' takes name, position, rotation, scale, tag or active, not {Describe(fieldNode)}");
+            return;
+        }
+        if (Get(header, "name") is { } nameNode)
+        {
+            if (nameNode is YamlScalarNode n && !IsNull(n) && !string.IsNullOrWhiteSpace(n.Value)) entry.Object.Name = n.Value!;
+            else Error(nameNode, outer.File, $"'name' must be text, not {Describe(nameNode)}");
+        }
+        ApplyHeader(entry.Object, header, outer, inner: null);
     }
 
     private YamlNode? PrefabRoot(string file, YamlNode useNode, string useFile)

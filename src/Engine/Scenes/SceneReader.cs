@@ -260,6 +260,11 @@ internal sealed partial class SceneReader
                 continue;
             }
             if (skipType && key == "type") continue;
+            if (IsMemberPath(key))
+            {
+                BindPath(target, binding, key, keyNode, valueNode, scope);
+                continue;
+            }
             var member = binding.Find(key, out var viaFormerName);
             if (member is null)
             {
@@ -270,18 +275,7 @@ internal sealed partial class SceneReader
             }
             if (viaFormerName)
                 Warning(keyNode, scope.File, $"field '{key}' of {typeName} is now '{member.Name}'; update the file");
-            var what = $"field '{member.Name}' of {typeName}";
-            if (!TryConvert(valueNode, member.Type, scope, what, out var value)) continue;
-            try
-            {
-                member.Set(target, value);
-            }
-            catch (Exception ex)
-            {
-                Error(valueNode, scope.File, $"{what} does not take this value: {ex.Message}");
-                continue;
-            }
-            RememberMark(target, member, Mark(valueNode, scope.File));
+            SetMember(target, member, valueNode, scope, $"field '{member.Name}' of {typeName}");
         }
     }
 

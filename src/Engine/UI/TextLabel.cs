@@ -1,9 +1,11 @@
 namespace Seventeen.Engine;
 
 /// A line or block of text on a canvas. Labels let rays through by default, so a button's caption
-/// does not hide the button.
+/// does not hide the button. A <c>{key:Grip}</c> in the text reads as the host's current name for
+/// that action's inputs (see <see cref="IKeyNames"/>).
 public sealed class TextLabel : UIElement
 {
+    private string _source = "";
     private string _text = "";
     private Color _color = Color.Black;
     private float _fontSize = 36f;
@@ -12,15 +14,16 @@ public sealed class TextLabel : UIElement
 
     public TextLabel() => raycastTarget = false;
 
+    /// The text as shown, with key tokens expanded.
     public string Text
     {
         get => _text;
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
-            _text = value;
-            MarkChanged();
+            if (string.Equals(_source, value, StringComparison.Ordinal)) return;
+            _source = value;
+            Show(KeyTokens.HasTokens(value) ? KeyTokens.Expand(value, World.Services.Get<IKeyNames>()) : value);
         }
     }
 
@@ -48,5 +51,19 @@ public sealed class TextLabel : UIElement
     {
         get => _wordWrap;
         set => Change(ref _wordWrap, value);
+    }
+
+    // The host registers its key names before the scene loads; expanded again here for a label
+    // made before that.
+    private protected override void OnElementEnable()
+    {
+        if (KeyTokens.HasTokens(_source)) Show(KeyTokens.Expand(_source, World.Services.Get<IKeyNames>()));
+    }
+
+    private void Show(string text)
+    {
+        if (string.Equals(_text, text, StringComparison.Ordinal)) return;
+        _text = text;
+        MarkChanged();
     }
 }

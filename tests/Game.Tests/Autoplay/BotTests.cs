@@ -1,3 +1,4 @@
+using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Autoplay;
@@ -39,5 +40,38 @@ public sealed class BotTests
         Assert.False(session.RunHeadless());
         Assert.StartsWith("step 2 (walkTo, scenes/Blocked.yaml:", session.Failure, StringComparison.Ordinal);
         Assert.Contains("blocked at", session.Failure, StringComparison.Ordinal);
+    }
+
+    // A walkthrough walks to places by id, an id inside a prefab instance too, so moving a thing in the
+    // scene moves the bot's way with it.
+    [Theory]
+    [InlineData("@spot", 2f, 3f)]
+    [InlineData("@patch", -2f, 4f)]
+    [InlineData("@bed/note", 1f, -2f)]
+    public void A_walk_step_naming_an_id_ends_beside_that_object(string target, float x, float z)
+    {
+        using var content = RepoContent.WithScenes(("Walk", $$"""
+            format: 1
+            scene: Walk
+            objects:
+              - use: prefabs/player-rig
+              - name: Floor
+                position: [0, -0.5, 0]
+                components: [ { type: BoxCollider, size: [30, 1, 30] } ]
+              - { name: Spot, id: spot, position: [2, 0.6, 3] }
+              - { use: prefabs/soil-patch, position: [-2, 0.1, 4] }
+              - { use: prefabs/soil-patch, id: bed, position: [1, 0.1, -2] }
+            walkthrough:
+              - walkTo: "{{target}}"
+            """));
+        var world = GameWorld.Create(content.Root, new SeededRandom(3));
+        world.Scenes.LoadImmediately("Walk");
+        var output = new StringWriter();
+        var session = AutoplaySession.Start(world, output);
+
+        Assert.True(session.RunHeadless(), output.ToString());
+
+        var body = world.Queries.FindFirst<PlayerRig>()!.Transform.Position;
+        Assert.InRange(Vector2.Distance(new Vector2(body.X, body.Z), new Vector2(x, z)), 0f, 0.36f);
     }
 }

@@ -31,7 +31,7 @@ public sealed class Level2Playthrough
         Assert.True(garbage.GameCompleted());
         Assert.DoesNotContain(p.World.Scenes.Active.Roots, o => o.CompareTag("Plastic") || o.CompareTag("Paper") || o.CompareTag("Glass"));
         Assert.True(sapling.ActiveSelf);
-        Assert.DoesNotContain(sapling.Transform.Children, c => c.SceneObject.Name == "Sapling 1 leaves");
+        Assert.DoesNotContain(sapling.Transform.Children, c => c.SceneObject.Name == "Sapling leaves");
         Assert.Contains(sapling.Transform.Children, c => c.SceneObject.Name is "Oak" or "Pine");
         Assert.True(p.Root("Gate open").ActiveSelf);
         Assert.True(p.Root("Pump running").ActiveSelf);
