@@ -19,9 +19,9 @@ public sealed class FallbackLeaderboardClientTests
         public readonly List<TextLabel> Names;
         public readonly TextLabel Status;
 
-        public Panel(Uri service, string name, int points)
+        public Panel(Uri service, string name, int points, int timeoutSeconds = 2)
         {
-            Client = LeaderboardClientFactory.Install(T.World, new LeaderboardSettings { Url = service.AbsoluteUri, TimeoutSeconds = 2 }, Data.Root,
+            Client = LeaderboardClientFactory.Install(T.World, new LeaderboardSettings { Url = service.AbsoluteUri, TimeoutSeconds = timeoutSeconds }, Data.Root,
                 new MemoryPreferences());
             Loop = new MainThreadLoop(T.World);
             if (GameData.Instance is { } stale) stale.Destroy(stale.SceneObject);
@@ -68,7 +68,11 @@ public sealed class FallbackLeaderboardClientTests
     public async Task A_service_that_answers_fills_the_rows_with_no_status_and_keeps_a_copy_on_this_computer()
     {
         await using var service = await LocalService.StartAsync();
-        using var p = new Panel(service.Address, "Ana", 42);
+        // The service makes its database on its first request; with the whole suite running that can
+        // take longer than a game's request may, so the test waits for it before the panel starts.
+        using (var http = new HttpClient { BaseAddress = service.Address })
+            (await http.GetAsync("health")).Dispose();
+        using var p = new Panel(service.Address, "Ana", 42, timeoutSeconds: 5);
 
         p.Loop.RunUntil(() => p.Status.Text != "unset", TimeSpan.FromSeconds(10));
 
