@@ -363,10 +363,11 @@ internal sealed class DesktopRig
         var limit = RayLength + GrabbableBehindSurface;
         Grabbable? best = null;
         var bestScore = AssistCone;
-        var components = _world.Components;
-        for (var i = 0; i < components.Count; i++)
+        var grabbables = _world.XR.Grabbables;
+        for (var i = 0; i < grabbables.Count; i++)
         {
-            if (components[i] is not Grabbable g || !g.IsActiveAndEnabled || IsHeldByRig(g)) continue;
+            var g = grabbables[i];
+            if (g is null || !g.IsActiveAndEnabled || IsHeldByRig(g)) continue;
             if (!OffRay(g.Transform.Position, origin, direction, limit, out var off, out var along)) continue;
             var score = off / along;
             if (score > bestScore) continue;
