@@ -38,9 +38,8 @@ internal sealed class DesktopRig
     private readonly List<RaycastHit> _hits = [];
 
     private bool _gripWasDown;
-    private Hand? _holdGripHand;
-    private Hand? _carryHand;
-    private Hand? _restHand;
+    private HandGrip _leftGrip;
+    private HandGrip _rightGrip;
 
     // Each scene gets its own rig, so a trigger or grip already held when this one begins was pressed in
     // the scene before: it must come up before it acts here, or one click would also click what the new
@@ -98,6 +97,9 @@ internal sealed class DesktopRig
     public UIHit UIHit { get; private set; }
 
     public bool IsPoking => _pokeFrame >= 0;
+
+    /// Where the rig is in a grab or a release of <paramref name="hand"/>.
+    public HandAction ActionOf(Hand hand) => GripOf(hand).Action;
 
     /// True when a text field has the typing focus: letter keys then type instead of moving.
     public bool IsTyping => _world.UI.Focused is not null;
@@ -246,19 +248,8 @@ internal sealed class DesktopRig
 
     private void Grip(InputSnapshot input, bool keys)
     {
-        if (_restHand is not null)
-        {
-            if (!_restHand.IsHolding) _restHand.Rest();
-            _restHand = null;
-        }
-
-        if (_carryHand is not null)
-        {
-            // The frame after a grab: bring what was picked up to where a hand carries things.
-            if (_carryHand.IsHolding) _carryHand.ReachTo(Rig.head.TransformPoint(CarryOffset with { X = _carryHand.isLeft ? -CarryOffset.X : CarryOffset.X }));
-            else _carryHand.Rest();
-            _carryHand = null;
-        }
+        Settle(Rig.leftHand, ref _leftGrip);
+        Settle(Rig.rightHand, ref _rightGrip);
 
         var down = Down(DesktopAction.Grip, input, keys);
         if (HeldOver(ref _gripHeldOver, down, Pressed(DesktopAction.Grip, input, keys))) down = false;
@@ -276,15 +267,49 @@ internal sealed class DesktopRig
         }
         if (pressed)
         {
-            _holdGripHand = hand;
+            GripOf(hand).ClosedByHeldPress = true;
             BeginGrab(hand);
         }
-        else if (released && _holdGripHand is not null)
+        else if (released)
         {
-            BeginRelease(_holdGripHand);
-            _holdGripHand = null;
+            EndHeldPress(Rig.leftHand, ref _leftGrip);
+            EndHeldPress(Rig.rightHand, ref _rightGrip);
         }
     }
+
+    /// The frame after a grab or a release, the hand finishes it: what was picked up comes to where a
+    /// hand carries things, and a hand that took nothing or let go goes back to rest.
+    private void Settle(Hand hand, ref HandGrip grip)
+    {
+        switch (grip.Action)
+        {
+            case HandAction.Reaching when hand.IsHolding:
+                hand.ReachTo(Rig.head.TransformPoint(CarryOffset with { X = hand.isLeft ? -CarryOffset.X : CarryOffset.X }));
+                grip.Action = HandAction.Carrying;
+                break;
+            case HandAction.Reaching:
+                hand.Rest();
+                grip.Action = HandAction.Idle;
+                break;
+            case HandAction.Releasing:
+                if (!hand.IsHolding) hand.Rest();
+                grip.Action = HandAction.Idle;
+                break;
+            case HandAction.Carrying when !hand.IsHolding:
+                // Taken from the hand another way: by a socket, or by the trigger letting go over one.
+                grip.Action = HandAction.Idle;
+                break;
+        }
+    }
+
+    private void EndHeldPress(Hand hand, ref HandGrip grip)
+    {
+        if (!grip.ClosedByHeldPress) return;
+        grip.ClosedByHeldPress = false;
+        BeginRelease(hand);
+    }
+
+    private ref HandGrip GripOf(Hand hand) => ref hand == Rig.leftHand ? ref _leftGrip : ref _rightGrip;
 
     /// Reach assist: with a grabbable under the crosshair within arm's reach, the hand goes to it first.
     private void BeginGrab(Hand hand)
@@ -292,14 +317,14 @@ internal sealed class DesktopRig
         var target = Pointed;
         if (target is not null && InReach(hand, target.Transform.Position)) hand.ReachTo(target.Transform.Position);
         hand.SetGrip(1f);
-        _carryHand = hand;
+        GripOf(hand).Action = HandAction.Reaching;
     }
 
     private void BeginRelease(Hand hand)
     {
         if (hand.direct?.FirstSelected is Grabbable held) Place(hand, held);
         hand.SetGrip(0f);
-        _restHand = hand;
+        GripOf(hand).Action = HandAction.Releasing;
     }
 
     /// Reach assist for a release: the socket the crosshair points at takes the held object straight from
