@@ -17,8 +17,9 @@ public sealed class XRSystem : IFrameSystem
 
     internal World World { get; }
 
-    /// Grabbables on shown objects, in the order they were enabled (holes are null while stepping).
-    internal List<Grabbable?> Grabbables => _grabbables;
+    /// The enabled grabbables on shown objects, in the order they were enabled. An entry that leaves while
+    /// the system steps is null until the step ends.
+    public IReadOnlyList<Grabbable?> Grabbables => _grabbables;
 
     /// The enabled sockets on shown objects, in the order they were enabled.
     public ComponentRegistry<Socket> Sockets { get; } = new();

@@ -87,6 +87,17 @@ internal sealed class DeskRoom
         return obj.AddComponent<Grabbable>();
     }
 
+    /// A 10 cm grabbable box for a scene file's roots, not yet in the world.
+    public static Grabbable DetachedItem(World world, string name, Vector3 position)
+    {
+        var box = world.CreateDetached(name);
+        box.Transform.LocalPosition = position;
+        box.Transform.LocalScale = new Vector3(0.1f);
+        box.AddComponent<BoxCollider>();
+        box.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        return box.AddComponent<Grabbable>();
+    }
+
     public Socket Socket(string name, Vector3 position, params string[] tags) =>
         World.CreateObject(name, position).AddComponent<Socket>(s =>
         {

@@ -94,14 +94,9 @@ public sealed class SceneLoadInputTests
         room.T.Scenes.Add("yard", w => DeskRoom.PanelScene(w, out _));
         room.T.Scenes.Add("shed", w =>
         {
-            var box = w.CreateDetached("Crate");
-            box.Transform.LocalPosition = Near;
-            box.Transform.LocalScale = new Vector3(0.1f);
-            box.AddComponent<BoxCollider>();
-            box.AddComponent<Rigidbody>(r => r.isKinematic = true);
-            crate = box.AddComponent<Grabbable>();
+            crate = DeskRoom.DetachedItem(w, "Crate", Near);
             var roots = DeskRoom.PanelScene(w, out _);
-            roots.Add(box);
+            roots.Add(crate.SceneObject);
             return roots;
         });
         room.World.Scenes.LoadImmediately("yard");

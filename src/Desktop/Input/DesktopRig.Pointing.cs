@@ -1,0 +1,146 @@
+using System.Numerics;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+
+namespace Seventeen.Desktop.Input;
+
+/// Pointing: the crosshair ray, the aiming assist that picks the grabbable next to it, and what the
+/// thing pointed at allows.
+internal sealed partial class DesktopRig
+{
+    /// Half-angle of the aiming cone, as its tangent (about 6 degrees): a socket or grabbable this close to
+    /// the crosshair ray counts as pointed at.
+    private const float AssistCone = 0.105f;
+
+    private const float GrabbableBehindSurface = 0.2f;
+
+    private readonly List<RaycastHit> _hits = [];
+
+    /// The crosshair ray from the head: the nearest canvas element or surface, not counting the player's
+    /// own body or what the hands hold. The active hand aims at its end.
+    private void Point()
+    {
+        var head = Rig.head;
+        var origin = head.Position;
+        var direction = head.Forward;
+        var hand = ActiveHand;
+        var reach = hand.ray?.maxDistance ?? 10f;
+        _world.UI.HoverPointer = hand.ray?.pointerId ?? -1;
+
+        HasSurfaceHit = false;
+        _hits.Clear();
+        _world.Physics.RaycastAll(origin, direction, reach, _hits);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (IsOwn(_hits[i].Collider)) continue;
+            SurfaceHit = _hits[i];
+            HasSurfaceHit = true;
+            break;
+        }
+
+        HasUIHit = false;
+        var best = HasSurfaceHit ? SurfaceHit.Distance : reach;
+        var canvases = _world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].Raycast(origin, direction, best, out var ui)) continue;
+            UIHit = ui;
+            HasUIHit = true;
+            best = ui.Distance;
+        }
+
+        CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
+        // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
+        // so the trigger pulls the same object a grip would take.
+        Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
+        var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
+        hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
+    }
+
+    private bool IsOwn(Collider collider)
+    {
+        var obj = collider.SceneObject;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t == Rig.Transform) return true;
+        var g = obj.GetComponentInParent<Grabbable>();
+        return g is not null && IsHeldByRig(g);
+    }
+
+    private bool IsHeldByRig(Grabbable g) => g.Selector is { } s && (IsRigInteractor(s, Rig.leftHand) || IsRigInteractor(s, Rig.rightHand));
+
+    private static bool IsRigInteractor(Interactor i, Hand hand) => i == hand.direct || i == hand.ray || i == hand.poke;
+
+    /// The grabbable the crosshair rests on, else the one nearest the crosshair ray within the aiming cone,
+    /// no farther than a little past the surface the ray meets, so a small object is picked up without
+    /// aiming at it exactly.
+    private Grabbable? GrabbableFor(Vector3 origin, Vector3 direction)
+    {
+        if (HasUIHit) return null;
+        if (HasSurfaceHit)
+        {
+            var on = SurfaceHit.Collider.SceneObject.GetComponentInParent<Interactable>();
+            if (on is Grabbable { IsActiveAndEnabled: true } hit) return hit;
+            // A button or a card under the crosshair is what the player means, not a grabbable beside it.
+            if (on is { IsActiveAndEnabled: true }) return null;
+        }
+        var limit = RayLength + GrabbableBehindSurface;
+        Grabbable? best = null;
+        var bestScore = AssistCone;
+        var grabbables = _world.XR.Grabbables;
+        for (var i = 0; i < grabbables.Count; i++)
+        {
+            var g = grabbables[i];
+            if (g is null || !g.IsActiveAndEnabled || IsHeldByRig(g)) continue;
+            if (!OffRay(g.Transform.Position, origin, direction, limit, out var off, out var along)) continue;
+            var score = off / along;
+            if (score > bestScore) continue;
+            best = g;
+            bestScore = score;
+        }
+        return best;
+    }
+
+    /// How far <paramref name="point"/> lies off the ray and along it; false when behind the eye or past <paramref name="limit"/>.
+    private static bool OffRay(Vector3 point, Vector3 origin, Vector3 direction, float limit, out float off, out float along)
+    {
+        var to = point - origin;
+        along = Vector3.Dot(to, direction);
+        off = (to - (direction * along)).Length();
+        return along > 0.05f && along <= limit;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// The length of the crosshair ray: to the surface or canvas it meets, else its full reach.
+    private float RayLength => Vector3.Distance(Rig.head.Position, CrosshairPoint);
+
+    private bool InReach(Hand hand, Vector3 point) => Vector3.Distance(Rig.head.Position, point) <= hand.armReach;
+
+    private Affordance Judge()
+    {
+        var hand = ActiveHand;
+        if (hand.IsHolding)
+        {
+            var socket = Held(hand) is { } held ? SocketFor(held) : null;
+            if (socket is null) return Affordance.Drop;
+            return InPlacingReach(socket.AttachPoint.Position) ? Affordance.Place : Affordance.TooFarToPlace;
+        }
+        if (HasUIHit)
+        {
+            var control = UIHit.Control;
+            if (control is null || !control.Interactable) return Affordance.None;
+            return control is TextInputField ? Affordance.Type : Affordance.Click;
+        }
+        if (Pointed is { } grabbable) return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
+        if (!HasSurfaceHit) return Affordance.None;
+        var obj = SurfaceHit.Collider.SceneObject;
+        var interactable = obj.GetComponentInParent<Interactable>();
+        if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
+        return AimPoke(out _, out _);
+    }
+}
