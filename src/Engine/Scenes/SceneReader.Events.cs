@@ -58,61 +58,56 @@ internal sealed partial class SceneReader
             Error(callNode, scope.File, syntax);
             return false;
         }
-        var entry = LookupPath(scope, reference.Path, fallBack: true, out var problem);
-        if (entry is null)
-        {
-            Error(callNode, scope.File, $"unresolved reference '{text}': {problem}");
-            return false;
-        }
-        object target = entry.Object;
-        if (reference.TypeName is not null)
-        {
-            if (!TryComponentOf(entry.Object, reference.TypeName, out var component, out var missing))
-            {
-                Error(callNode, scope.File, $"reference '{text}': {missing}");
-                return false;
-            }
-            target = component;
-        }
+        if (!TryTarget(callNode, text, reference, scope, out var target)) return false;
 
-        var argNode = Get(map, "arg");
         var methodName = reference.Member!;
         var candidates = Methods(target.GetType(), methodName);
-        var targetName = target.GetType().Name;
         if (candidates.Count == 0)
         {
-            Error(callNode, scope.File, $"{targetName} has no public method '{methodName}' taking no argument or one{NameHints.Suggest(methodName, MethodNames(target.GetType()))}");
+            Error(callNode, scope.File, $"{target.GetType().Name} has no public method '{methodName}' taking no argument or one{NameHints.Suggest(methodName, MethodNames(target.GetType()))}");
             return false;
         }
+        return Get(map, "arg") is { } argNode
+            ? TryCallWithArgument(target, methodName, candidates, argNode, scope, out call)
+            : TryCallPassingValues(target, methodName, candidates, eventArguments, callNode, scope, out call);
+    }
 
-        if (argNode is not null)
+    /// Tries each one-argument overload; reports the first one's complaint when none takes the value.
+    private bool TryCallWithArgument(
+        object target, string methodName, List<MethodInfo> candidates, YamlNode argNode, IdScope scope, out PersistentCall? call)
+    {
+        call = null;
+        var targetName = target.GetType().Name;
+        MethodInfo? first = null;
+        foreach (var m in candidates)
         {
-            // Try each one-argument overload; report the first one's complaint when none takes the value.
-            MethodInfo? first = null;
-            foreach (var m in candidates)
+            if (m.GetParameters().Length != 1) continue;
+            first ??= m;
+            var mark = _problems.Count;
+            var errors = _errors;
+            if (TryConvert(argNode, m.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out var arg))
             {
-                if (m.GetParameters().Length != 1) continue;
-                first ??= m;
-                var mark = _problems.Count;
-                var errors = _errors;
-                if (TryConvert(argNode, m.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out var arg))
-                {
-                    call = new PersistentCall(target, m, hasArgument: true, arg);
-                    return true;
-                }
-                _problems.RemoveRange(mark, _problems.Count - mark);
-                _errors = errors;
+                call = new PersistentCall(target, m, hasArgument: true, arg);
+                return true;
             }
-            if (first is null)
-            {
-                Error(argNode, scope.File, $"{targetName}.{methodName} takes no argument; remove 'arg'");
-                return false;
-            }
-            TryConvert(argNode, first.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out _);
+            _problems.RemoveRange(mark, _problems.Count - mark);
+            _errors = errors;
+        }
+        if (first is null)
+        {
+            Error(argNode, scope.File, $"{targetName}.{methodName} takes no argument; remove 'arg'");
             return false;
         }
+        TryConvert(argNode, first.GetParameters()[0].ParameterType, scope, $"the argument of {targetName}.{methodName}", out _);
+        return false;
+    }
 
-        // The event's own values go on: all of them, or the first alone.
+    /// Without 'arg', the event's own values go on: all of them, or the first alone, or none.
+    private bool TryCallPassingValues(
+        object target, string methodName, List<MethodInfo> candidates, IReadOnlyList<Type> eventArguments, YamlNode callNode,
+        IdScope scope, out PersistentCall? call)
+    {
+        call = null;
         foreach (var m in candidates)
         {
             if (!TakesEventValues(m.GetParameters(), eventArguments)) continue;
@@ -126,7 +121,7 @@ internal sealed partial class SceneReader
             return true;
         }
         var needs = candidates[0].GetParameters()[0].ParameterType.Name;
-        Error(callNode, scope.File, $"{targetName}.{methodName} takes a {needs}; give it with 'arg:'");
+        Error(callNode, scope.File, $"{target.GetType().Name}.{methodName} takes a {needs}; give it with 'arg:'");
         return false;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using YamlDotNet.RepresentationModel;
 
 namespace Seventeen.Engine.Scenes;
@@ -33,6 +34,7 @@ internal sealed partial class SceneReader
             }
             walked = walked.Length == 0 ? member.Name : $"{walked}.{member.Name}";
             var last = i == steps.Count - 1;
+            object? next;
             if (index is null)
             {
                 if (last)
@@ -40,41 +42,62 @@ internal sealed partial class SceneReader
                     SetMember(current, member, valueNode, scope, $"'{key}'");
                     return;
                 }
-                current = member.Get(current)!;
-                if (current is null or string || current.GetType().IsValueType)
+                next = member.Get(current);
+            }
+            else
+            {
+                if (!TryIndexed(member.Get(current), index.Value, key, walked, keyNode, scope, out var list)) return;
+                walked += $"[{index}]";
+                if (last)
                 {
-                    Error(keyNode, scope.File, $"in '{key}', '{walked}' {(current is null ? "is empty" : "is a plain value")}, so it has no fields to set; set the whole of it");
+                    SetEntry(list, index.Value, valueNode, scope, $"'{key}'");
                     return;
                 }
-                currentBinding = TypeBinding.For(current.GetType());
-                continue;
+                next = list[index.Value];
             }
-            if (member.Get(current) is not IList list)
-            {
-                Error(keyNode, scope.File, $"in '{key}', '{walked}' is not a list, so [{index}] names nothing");
-                return;
-            }
-            if (index.Value >= list.Count)
-            {
-                Error(keyNode, scope.File,
-                    $"in '{key}', '{walked}' has {list.Count} {(list.Count == 1 ? "entry" : "entries")}, so [{index}] names none (they count from 0)");
-                return;
-            }
-            walked += $"[{index}]";
-            if (last)
-            {
-                var element = list.GetType().IsArray ? list.GetType().GetElementType()! : list.GetType().GetGenericArguments()[0];
-                if (TryConvert(valueNode, element, scope, $"'{key}'", out var value)) list[index.Value] = value;
-                return;
-            }
-            current = list[index.Value]!;
-            if (current is null or string || current.GetType().IsValueType)
-            {
-                Error(keyNode, scope.File, $"in '{key}', '{walked}' {(current is null ? "is empty" : "is a plain value")}, so it has no fields to set; set the whole of it");
-                return;
-            }
-            currentBinding = TypeBinding.For(current.GetType());
+            if (!TryFieldsOf(next, key, walked, keyNode, scope, out var nextBinding)) return;
+            current = next!;
+            currentBinding = nextBinding;
         }
+    }
+
+    /// The list a path step indexes, or why its [index] names nothing.
+    private bool TryIndexed(
+        object? value, int index, string key, string walked, YamlNode keyNode, IdScope scope, [NotNullWhen(true)] out IList? list)
+    {
+        list = value as IList;
+        if (list is null)
+        {
+            Error(keyNode, scope.File, $"in '{key}', '{walked}' is not a list, so [{index}] names nothing");
+            return false;
+        }
+        if (index >= list.Count)
+        {
+            Error(keyNode, scope.File,
+                $"in '{key}', '{walked}' has {list.Count} {(list.Count == 1 ? "entry" : "entries")}, so [{index}] names none (they count from 0)");
+            return false;
+        }
+        return true;
+    }
+
+    /// A path goes on only through a value with fields of its own, not through a plain value or an empty one.
+    private bool TryFieldsOf(
+        object? value, string key, string walked, YamlNode keyNode, IdScope scope, [NotNullWhen(true)] out TypeBinding? binding)
+    {
+        binding = null;
+        if (value is null or string || value.GetType().IsValueType)
+        {
+            Error(keyNode, scope.File, $"in '{key}', '{walked}' {(value is null ? "is empty" : "is a plain value")}, so it has no fields to set; set the whole of it");
+            return false;
+        }
+        binding = TypeBinding.For(value.GetType());
+        return true;
+    }
+
+    private void SetEntry(IList list, int index, YamlNode valueNode, IdScope scope, string what)
+    {
+        var element = list.GetType().IsArray ? list.GetType().GetElementType()! : list.GetType().GetGenericArguments()[0];
+        if (TryConvert(valueNode, element, scope, what, out var value)) list[index] = value;
     }
 
     private static string Place(string walked, TypeBinding binding) =>

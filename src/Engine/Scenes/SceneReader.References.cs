@@ -14,23 +14,32 @@ internal sealed partial class SceneReader
             Error(node, scope.File, syntax);
             return false;
         }
+        if (!TryTarget(node, text, reference, scope, out var target)) return false;
+        resolved = reference.TypeName is null && reference.Member == "transform" ? ((SceneObject)target).Transform : target;
+        return true;
+    }
+
+    /// The object a parsed reference names or, with a type, that component of it; calls and values share this.
+    private bool TryTarget(YamlNode node, string text, ReferenceText reference, IdScope scope, [NotNullWhen(true)] out object? target)
+    {
+        target = null;
         var entry = LookupPath(scope, reference.Path, fallBack: true, out var problem);
         if (entry is null)
         {
             Error(node, scope.File, $"unresolved reference '{text}': {problem}");
             return false;
         }
-        if (reference.TypeName is not null)
+        if (reference.TypeName is null)
         {
-            if (!TryComponentOf(entry.Object, reference.TypeName, out var component, out var missing))
-            {
-                Error(node, scope.File, $"reference '{text}': {missing}");
-                return false;
-            }
-            resolved = component;
+            target = entry.Object;
             return true;
         }
-        resolved = reference.Member == "transform" ? entry.Object.Transform : entry.Object;
+        if (!TryComponentOf(entry.Object, reference.TypeName, out var component, out var missing))
+        {
+            Error(node, scope.File, $"reference '{text}': {missing}");
+            return false;
+        }
+        target = component;
         return true;
     }
 

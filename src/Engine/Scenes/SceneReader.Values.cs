@@ -19,69 +19,18 @@ internal sealed partial class SceneReader
         }
         if (underlying is not null) type = underlying;
 
-        if (type == typeof(string))
-        {
-            if (node is not YamlScalarNode s) return Fail(node, scope, what, type);
-            value = s.Value ?? "";
-            return true;
-        }
-        if (type == typeof(bool))
-        {
-            if (node is YamlScalarNode { Value: { } b } && bool.TryParse(b, out var flag))
-            {
-                value = flag;
-                return true;
-            }
-            return Fail(node, scope, what, type);
-        }
+        if (type == typeof(string)) return TryText(node, scope, what, out value);
+        if (type == typeof(bool)) return TryFlag(node, scope, what, out value);
         if (IsWholeNumber(type)) return TryWholeNumber(node, type, scope, what, out value);
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
-        {
-            if (!TryNumber(node, out var d)) return Fail(node, scope, what, type);
-            value = type == typeof(float) ? (float)d : type == typeof(double) ? d : (object)(decimal)d;
-            return true;
-        }
+        if (IsFractional(type)) return TryFractional(node, type, scope, what, out value);
         if (type.IsEnum) return TryEnum(node, type, scope, what, out value);
-        if (type == typeof(Vector2))
-        {
-            if (!TryFloats(node, 2, 2, out var f)) return Fail(node, scope, what, type);
-            value = new Vector2(f[0], f[1]);
-            return true;
-        }
-        if (type == typeof(Vector3))
-        {
-            if (!TryFloats(node, 3, 3, out var f)) return Fail(node, scope, what, type);
-            value = new Vector3(f[0], f[1], f[2]);
-            return true;
-        }
-        if (type == typeof(Vector4))
-        {
-            if (!TryFloats(node, 4, 4, out var f)) return Fail(node, scope, what, type);
-            value = new Vector4(f[0], f[1], f[2], f[3]);
-            return true;
-        }
-        if (type == typeof(Quaternion))
-        {
-            if (!TryFloats(node, 3, 3, out var f)) return Fail(node, scope, what, type);
-            value = Euler.ToQuaternion(new Vector3(f[0], f[1], f[2]));
-            return true;
-        }
+        var floats = FixedFloats(type);
+        if (floats > 0) return TryFixedFloats(node, type, floats, scope, what, out value);
         if (type == typeof(Color)) return TryColor(node, scope, what, out value);
-        if (type == typeof(UIRect))
-        {
-            if (!TryFloats(node, 4, 4, out var f)) return Fail(node, scope, what, type);
-            value = new UIRect(f[0], f[1], f[2], f[3]);
-            return true;
-        }
         if (typeof(IGameEvent).IsAssignableFrom(type) && !type.IsAbstract)
             return TryEvent(node, type, scope, what, out value);
         if (typeof(IAsset).IsAssignableFrom(type)) return TryAsset(node, type, scope, what, out value);
-        if (IsSceneReference(type))
-        {
-            if (node is not YamlScalarNode { Value: { } text } || !ReferenceText.IsReference(text))
-                return Fail(node, scope, what, type);
-            return TryResolve(node, text, scope, out var resolved) && TryAdapt(node, resolved!, type, text, scope, what, out value);
-        }
+        if (IsSceneReference(type)) return TryReference(node, type, scope, what, out value);
         if (type.IsArray && type.GetArrayRank() == 1) return TryArray(node, type, scope, what, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return TryList(node, type, scope, what, out value);
         if (type.IsClass && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(object))
@@ -104,6 +53,34 @@ internal sealed partial class SceneReader
         type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
         || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte) || type == typeof(ulong);
 
+    private static bool IsFractional(Type type) => type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+
+    /// How many numbers the list form of a vector, Euler angles or a canvas rectangle holds; 0 for other types.
+    private static int FixedFloats(Type type) =>
+        type == typeof(Vector2) ? 2
+        : type == typeof(Vector3) || type == typeof(Quaternion) ? 3
+        : type == typeof(Vector4) || type == typeof(UIRect) ? 4
+        : 0;
+
+    private bool TryText(YamlNode node, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (node is not YamlScalarNode s) return Fail(node, scope, what, typeof(string));
+        value = s.Value ?? "";
+        return true;
+    }
+
+    private bool TryFlag(YamlNode node, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (node is YamlScalarNode { Value: { } b } && bool.TryParse(b, out var flag))
+        {
+            value = flag;
+            return true;
+        }
+        return Fail(node, scope, what, typeof(bool));
+    }
+
     private bool TryWholeNumber(YamlNode node, Type type, IdScope scope, string what, out object? value)
     {
         value = null;
@@ -124,6 +101,14 @@ internal sealed partial class SceneReader
         }
     }
 
+    private bool TryFractional(YamlNode node, Type type, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (!TryNumber(node, out var d)) return Fail(node, scope, what, type);
+        value = type == typeof(float) ? (float)d : type == typeof(double) ? d : (object)(decimal)d;
+        return true;
+    }
+
     private static bool TryNumber(YamlNode node, out double value)
     {
         value = 0;
@@ -142,6 +127,18 @@ internal sealed partial class SceneReader
             if (!TryNumber(seq.Children[i], out var d)) return false;
             values[i] = (float)d;
         }
+        return true;
+    }
+
+    private bool TryFixedFloats(YamlNode node, Type type, int count, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (!TryFloats(node, count, count, out var f)) return Fail(node, scope, what, type);
+        if (type == typeof(Vector2)) value = new Vector2(f[0], f[1]);
+        else if (type == typeof(Vector3)) value = new Vector3(f[0], f[1], f[2]);
+        else if (type == typeof(Vector4)) value = new Vector4(f[0], f[1], f[2], f[3]);
+        else if (type == typeof(Quaternion)) value = Euler.ToQuaternion(new Vector3(f[0], f[1], f[2]));
+        else value = new UIRect(f[0], f[1], f[2], f[3]);
         return true;
     }
 
@@ -169,6 +166,14 @@ internal sealed partial class SceneReader
         }
         value = new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
         return true;
+    }
+
+    private bool TryReference(YamlNode node, Type type, IdScope scope, string what, out object? value)
+    {
+        value = null;
+        if (node is not YamlScalarNode { Value: { } text } || !ReferenceText.IsReference(text))
+            return Fail(node, scope, what, type);
+        return TryResolve(node, text, scope, out var resolved) && TryAdapt(node, resolved!, type, text, scope, what, out value);
     }
 
     private bool TryAsset(YamlNode node, Type type, IdScope scope, string what, out object? value)
@@ -252,7 +257,7 @@ internal sealed partial class SceneReader
         if (type == typeof(string)) return "text";
         if (type == typeof(bool)) return "true or false";
         if (IsWholeNumber(type)) return "a whole number";
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+        if (IsFractional(type)) return "a number";
         if (type.IsEnum) return $"one of {string.Join(", ", Enum.GetNames(type))}";
         if (type == typeof(Vector2)) return "a list of 2 numbers, like [0, 1]";
         if (type == typeof(Vector3)) return "a list of 3 numbers, like [0, 1.5, 12]";
