@@ -88,6 +88,9 @@ public sealed class UISystem : IFrameSystem
     /// The control the pointer rests on, or null.
     public UISelectable? GetHovered(int pointerId) => PointerFor(pointerId).Hovered;
 
+    /// Played on every press that lands on an interactable control; set by a <see cref="UIClickSound"/>.
+    public AudioSource? PressSound { get; set; }
+
     /// Presses the pointer on what it rests on. True when the press landed on a canvas element
     /// (so the ray should not also act on the world behind it).
     public bool Press(int pointerId)
@@ -103,7 +106,11 @@ public sealed class UISystem : IFrameSystem
         if (OpenDropdown is not null && control != OpenDropdown) OpenDropdown.Close();
         if (Focused is not null && control != Focused) EndEdit();
         if (control is null) return pointer.HasHit;
-        if (control.Interactable) control.HandlePress(this, pointer.Hit, pointer);
+        if (control.Interactable)
+        {
+            control.HandlePress(this, pointer.Hit, pointer);
+            PressSound?.Play();
+        }
         return true;
     }
 

@@ -140,13 +140,15 @@ public sealed class AcknowledgementTests
     private static SceneObject Note(ThoughtProvokingPanel panel, string name) =>
         panel.Transform.Children.Single(c => c.SceneObject.Name == name).SceneObject;
 
-    // Clicks the answer on display with the most (or fewest) points, read from the bank by its caption.
-    private static void Choose(ThoughtProvokingPanel panel, bool best)
+    private static void Choose(ThoughtProvokingPanel panel, bool best) => Answer(panel, best).Click();
+
+    // The answer on display with the most (or fewest) points, read from the bank by its caption.
+    internal static UIButton Answer(ThoughtProvokingPanel panel, bool best)
     {
         var q = panel.questions.Single(q => q.question == panel.questionText.Text);
         int PointsOf(UIButton b) => q.answerPoints[q.answers.IndexOf(b.Caption!.Text)];
         var shown = panel.answerButtons.Where(b => b.SceneObject.ActiveSelf).ToList();
-        (best ? shown.MaxBy(PointsOf) : shown.MinBy(PointsOf))!.Click();
+        return (best ? shown.MaxBy(PointsOf) : shown.MinBy(PointsOf))!;
     }
 
     private static void PlayRun(ShippedScene scene, ThoughtProvokingPanel panel, int wrongAnswers)
@@ -159,7 +161,7 @@ public sealed class AcknowledgementTests
     }
 
     // Lets go of the item right at the socket, as a hand that carried it there would.
-    private static void DropInto(ShippedScene scene, string item, string socket)
+    internal static void DropInto(ShippedScene scene, string item, string socket)
     {
         var target = scene.World.Queries.FindAll<Socket>().Single(s => s.Name == socket);
         var piece = scene.World.Queries.FindAll<Grabbable>().Single(g => g.Name == item);
