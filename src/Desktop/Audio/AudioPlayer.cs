@@ -12,6 +12,7 @@ internal sealed class AudioPlayer : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Log _log;
+    private readonly AudioVolumes _volumes;
     private readonly Dictionary<string, Sound?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly Dictionary<VideoPlayer, Voice[]> _videoVoices = [];
@@ -20,10 +21,11 @@ internal sealed class AudioPlayer : IDisposable
     private long _frame;
     private bool _paused;
 
-    public AudioPlayer(string contentRoot, Log log, float volume)
+    public AudioPlayer(string contentRoot, Log log, AudioVolumes volumes)
     {
         _contentRoot = contentRoot;
         _log = log;
+        _volumes = volumes;
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
@@ -32,7 +34,8 @@ internal sealed class AudioPlayer : IDisposable
             _log.Warning("No audio device could be opened; the game runs silent.");
             return;
         }
-        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        // The in-game menu's slider works on the video players' own volumes, so it multiplies with this.
+        Raylib.SetMasterVolume(Math.Clamp(volumes.Master, 0f, 1f));
     }
 
     public bool IsAvailable { get; }
@@ -77,7 +80,7 @@ internal sealed class AudioPlayer : IDisposable
             voice.Start(Alias(source.clip!.Path), source.clip.Path, source.PlayCount);
         }
         else if (source.loop && !voice.IsSounding) voice.Restart();
-        voice.SetVolume(source.Volume);
+        voice.SetVolume(source.Volume * _volumes.For(source.category));
     }
 
     private void Follow(VideoPlayer video)

@@ -1,3 +1,4 @@
+using Seventeen.Desktop.Audio;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Leaderboard;
 
@@ -12,8 +13,7 @@ internal sealed record DesktopSettings
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
 
-    /// Master volume, 0 to 1.
-    public float Volume { get; init; } = 1f;
+    public AudioVolumes Audio { get; init; } = new();
 
     public RigOptions Rig { get; init; } = new();
     public BindingTable Bindings { get; init; } = BindingTable.Defaults();

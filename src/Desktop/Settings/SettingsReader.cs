@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
+using Seventeen.Desktop.Audio;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Leaderboard;
 
@@ -15,7 +16,7 @@ internal sealed class SettingsReader
     private static readonly Dictionary<string, string[]> KnownKeys = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Window"] = ["Width", "Height", "Fullscreen", "VSync"],
-        ["Audio"] = ["Volume"],
+        ["Audio"] = ["Master", "Effects", "Voice", "Music"],
         ["Input"] = ["MouseSensitivity", "InvertY", "GamepadLookSpeed", "GripMode", "Keys", "Gamepad"],
         ["Subtitles"] = ["Enabled", "Size", "Background"],
         ["Accessibility"] = ["ColorBlindPalette"],
@@ -72,7 +73,13 @@ internal sealed class SettingsReader
             WindowHeight = r.Int("Window:Height", defaults.WindowHeight, 240, 4320),
             Fullscreen = r.Bool("Window:Fullscreen", defaults.Fullscreen),
             VSync = r.Bool("Window:VSync", defaults.VSync),
-            Volume = r.Float("Audio:Volume", defaults.Volume, 0f, 1f),
+            Audio = new AudioVolumes
+            {
+                Master = r.Float("Audio:Master", defaults.Audio.Master, 0f, 1f),
+                Effects = r.Float("Audio:Effects", defaults.Audio.Effects, 0f, 1f),
+                Voice = r.Float("Audio:Voice", defaults.Audio.Voice, 0f, 1f),
+                Music = r.Float("Audio:Music", defaults.Audio.Music, 0f, 1f),
+            },
             Rig = new RigOptions
             {
                 MouseSensitivity = r.Float("Input:MouseSensitivity", rigDefaults.MouseSensitivity, 0.001f, 10f),

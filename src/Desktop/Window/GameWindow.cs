@@ -177,7 +177,7 @@ internal sealed partial class GameWindow : IDisposable
         var palette = new ColorPalette(s.Palette);
         _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts);
         _hudRenderer = new HudRenderer(_fonts, s);
-        _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Volume);
+        _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Audio);
         _raylibInput = new RaylibInput(s.Bindings);
         return true;
     }

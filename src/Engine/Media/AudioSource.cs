@@ -8,6 +8,9 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnStart;
 
+    /// Which volume setting the desktop applies to this source besides the master volume.
+    public AudioCategory category;
+
     private float _volume = 1f;
     private PlayClock _clock;
 

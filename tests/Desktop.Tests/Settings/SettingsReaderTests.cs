@@ -32,16 +32,16 @@ public sealed class SettingsReaderTests : IDisposable
     [Fact]
     public void Later_sources_win_beside_the_game_then_the_players_file_then_the_command_line()
     {
-        var beside = File("appsettings.json", """{ "Window": { "Width": 1280, "Height": 720, "VSync": true }, "Audio": { "Volume": 1.0 } }""");
+        var beside = File("appsettings.json", """{ "Window": { "Width": 1280, "Height": 720, "VSync": true }, "Audio": { "Master": 1.0, "Music": 0.5 } }""");
         var user = File("settings.json", """{ "Window": { "Width": 1600 }, "Input": { "GripMode": "Toggle" } }""");
         var problems = new List<string>();
 
-        var config = SettingsReader.Layer([beside, user, Path.Combine(_folder, "missing.json")], environment: false, ["Window:Height=900", "Audio:Volume=0.25"], problems);
+        var config = SettingsReader.Layer([beside, user, Path.Combine(_folder, "missing.json")], environment: false, ["Window:Height=900", "Audio:Master=0.25"], problems);
         var s = SettingsReader.Read(config, problems);
 
         Assert.Empty(problems);
         Assert.Equal((1600, 900, true), (s.WindowWidth, s.WindowHeight, s.VSync));
-        Assert.Equal(0.25f, s.Volume);
+        Assert.Equal((0.25f, 1f, 1f, 0.5f), (s.Audio.Master, s.Audio.Effects, s.Audio.Voice, s.Audio.Music));
         Assert.Equal(GripMode.Toggle, s.Rig.GripMode);
     }
 
@@ -63,7 +63,11 @@ public sealed class SettingsReaderTests : IDisposable
     [InlineData("Window:Width", "wide", "Setting 'Window:Width' is 'wide', which is not allowed: use a whole number from 320 to 7680. Using 1280.")]
     [InlineData("Window:Height", "100", "Setting 'Window:Height' is '100', which is not allowed: use a whole number from 240 to 4320. Using 720.")]
     [InlineData("Window:VSync", "sometimes", "Setting 'Window:VSync' is 'sometimes', which is not allowed: use true or false. Using true.")]
-    [InlineData("Audio:Volume", "1.5", "Setting 'Audio:Volume' is '1.5', which is not allowed: use a number from 0 to 1. Using 1.")]
+    [InlineData("Audio:Master", "1.5", "Setting 'Audio:Master' is '1.5', which is not allowed: use a number from 0 to 1. Using 1.")]
+    [InlineData("Audio:Effects", "-0.1", "Setting 'Audio:Effects' is '-0.1', which is not allowed: use a number from 0 to 1. Using 1.")]
+    [InlineData("Audio:Voice", "loud", "Setting 'Audio:Voice' is 'loud', which is not allowed: use a number from 0 to 1. Using 1.")]
+    [InlineData("Audio:Music", "NaN", "Setting 'Audio:Music' is 'NaN', which is not allowed: use a number from 0 to 1. Using 1.")]
+    [InlineData("Audio:Volume", "0.5", "Setting 'Audio:Volume' is not known; Audio takes Master, Effects, Voice, Music.")]
     [InlineData("Input:GripMode", "Sticky", "Setting 'Input:GripMode' is 'Sticky', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Input:GripMode", "1", "Setting 'Input:GripMode' is '1', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Accessibility:ColorBlindPalette", "Purple", "Setting 'Accessibility:ColorBlindPalette' is 'Purple', which is not allowed: use one of None, Deuteranopia, Protanopia, Tritanopia. Using None.")]
