@@ -28,10 +28,8 @@ public sealed class SceneFailureWindowTests
     public void The_demo_plays_on_in_the_running_scene_and_the_log_says_why()
     {
         using var content = RepoContent.WithScenes(("Dead end", DeadEnd));
-        var home = Path.Combine(content.Root, "home");
-        Directory.CreateDirectory(home);
 
-        var (exit, output, error) = WindowRun.Run(home, "autoplay", "Dead end", "--frames", "400", "--content", content.Root);
+        var (exit, output, error) = WindowRun.Autoplay(content, "Dead end", 400);
 
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         Assert.Contains("finished 'Dead end'", output, StringComparison.Ordinal);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Seventeen.Testing;
 
 namespace Seventeen.Desktop.Tests.Window;
 
@@ -10,6 +12,14 @@ internal static class WindowRun
     public static string? Launcher { get; } = FindLauncher();
 
     public static (int Exit, string Output, string Error) Run(string home, params string[] args) => Start(Launcher!, home, null, args);
+
+    /// Plays a scene's walkthrough from <paramref name="content"/> for a number of frames, at home in a folder inside it.
+    public static (int Exit, string Output, string Error) Autoplay(TempContent content, string scene, int frames)
+    {
+        var home = Path.Combine(content.Root, "home");
+        Directory.CreateDirectory(home);
+        return Run(home, "autoplay", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--content", content.Root);
+    }
 
     /// Runs the executable directly, with <paramref name="display"/> as DISPLAY when given ("" unsets it).
     public static (int Exit, string Output, string Error) RunPlain(string home, string? display, params string[] args) =>
