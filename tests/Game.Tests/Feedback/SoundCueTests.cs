@@ -1,5 +1,6 @@
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
+using Seventeen.Game.Autoplay;
 using Seventeen.Game.Quizzes;
 using Seventeen.Game.Tests.Content;
 
@@ -54,6 +55,46 @@ public sealed class SoundCueTests
         AcknowledgementTests.DropInto(scene, item, socket);
 
         Assert.True(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_hand_taking_hold_plays_the_pick_up_sound_and_a_socket_taking_it_does_not()
+    {
+        var scene = new ShippedScene("Level2");
+        var bot = new Bot(scene.World, scene.World.Queries.FindFirst<PlayerRig>()!);
+        var bottle = scene.World.Queries.FindAll<Grabbable>().Single(g => g.Name == "Plastic bottle");
+        var bin = scene.World.Queries.FindAll<Socket>().Single(s => s.Name == "Plastic bin");
+        var pickup = Source(scene, "pickup");
+        var pickedWhileHeld = false;
+
+        bot.Run(bot.Carry(bottle, bin));
+        for (var frame = 0; !bot.IsIdle && frame < 3000; frame++)
+        {
+            bot.Tick();
+            scene.World.Step(ShippedScene.Step);
+            pickedWhileHeld |= pickup.PlayCount == 1 && bottle.IsSelected && !bin.HasSelection;
+        }
+        scene.Frames(0.5f);
+
+        Assert.True(bot.IsIdle);
+        Assert.True(pickedWhileHeld);
+        Assert.Equal(1, pickup.PlayCount);
+        Assert.Equal(1, Source(scene, "socket").PlayCount);
+    }
+
+    [Theory]
+    [InlineData("OrientationScene")]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    public void Each_level_plays_its_quiet_ambient_loop_as_music_from_the_start(string sceneName)
+    {
+        var scene = new ShippedScene(sceneName);
+        scene.Frames(10f);
+
+        var ambient = Source(scene, "ambient");
+        Assert.True(ambient.IsPlaying);
+        Assert.True(ambient.loop);
+        Assert.Equal(AudioCategory.Music, ambient.category);
     }
 
     // The right hand's trigger press, as the rig's ray gives it to the UI.
