@@ -15,6 +15,7 @@ if (args.Length > 0 && args[0] == "--window-fps")
     [
         ("bare Raylib loop, 300 meshes", bench.BareRaylib),
         ("Seventeen renderer and HUD, 300 meshes", bench.SeventeenRenderer),
+        ("Seventeen renderer and HUD, 300 meshes, graded", bench.SeventeenRendererGraded),
         ("empty frame", bench.EmptyFrame),
     ];
     foreach (var (name, frame) in loops)

@@ -30,6 +30,7 @@ public class WindowRenderBenchmark
     private SceneRenderer _renderer = null!;
     private HudRenderer _hud = null!;
     private DesktopRig _desk = null!;
+    private PostProcessVolume _grade = null!;
     private FontLibrary _fonts = null!;
     private readonly HudState _hudState = new();
 
@@ -73,6 +74,9 @@ public class WindowRenderBenchmark
                 r.SharedMaterial = materials[i % materials.Length];
             });
         }
+        // A warm grade as Main menu has, at no weight unless the graded loop turns it up.
+        _grade = _world.CreateObject("Grade", Vector3.Zero).AddComponent<PostProcessVolume>();
+        _grade.Weight = 0f;
         for (var i = 0; i < 5; i++) _world.Step(1f / 60f);
 
         var content = ContentRoot();
@@ -151,6 +155,15 @@ public class WindowRenderBenchmark
         _renderer.Draw(_world, _rig.head, Width, Height);
         _hud.Draw(Width, Height, _world.Rendering, _desk, _hudState, 0d);
         Raylib.EndDrawing();
+    }
+
+    /// The same frame with a full-weight colour grade and vignette over it.
+    [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes, graded")]
+    public void SeventeenRendererGraded()
+    {
+        _grade.Weight = 1f;
+        SeventeenRenderer();
+        _grade.Weight = 0f;
     }
 
     [GlobalCleanup]

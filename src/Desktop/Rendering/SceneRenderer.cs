@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly CanvasPainter _canvases;
     private readonly ColorPalette _palette;
     private readonly Texture2D _white;
-    private readonly Texture2D _vignette;
+    private readonly GradePass _grade = new();
     private Material _material;
     private Material _instancedMaterial;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
@@ -51,10 +51,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
-        var image = Raylib.GenImageGradientRadial(256, 256, 0.55f, new RayColor(0, 0, 0, 0), new RayColor(0, 0, 0, 255));
-        _vignette = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
     }
 
     public CanvasPainter Canvases => _canvases;
@@ -323,11 +319,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (weight <= 0f) return;
         var tint = profile == PostProcessProfile.Cold ? new EngineColor(0.78f, 0.88f, 1f) : new EngineColor(1f, 0.88f, 0.72f);
         var grade = EngineColor.Lerp(EngineColor.White, tint, weight);
-        Raylib.BeginBlendMode(BlendMode.Multiplied);
-        Raylib.DrawRectangle(0, 0, width, height, ColorPalette.Bytes(grade));
-        Raylib.EndBlendMode();
-        var rim = new RayColor((byte)255, (byte)255, (byte)255, (byte)(weight * 140f));
-        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, rim);
+        // At full weight the edges keep 45 % of their light.
+        _grade.Draw(new Vector3(grade.R, grade.G, grade.B), weight * 0.55f, width, height);
     }
 
     public void Dispose()
@@ -337,7 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _shader.Dispose();
         _instancedShader.Dispose();
-        Raylib.UnloadTexture(_vignette);
+        _grade.Dispose();
     }
 
     private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, float DistanceSquared);

@@ -55,6 +55,28 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Main_menus_warm_grade_shows_as_a_darkened_rim_and_a_warm_floor()
+    {
+        var file = Path.Combine(_home, "menu.png");
+
+        var (exit, output, error) = WindowRun.Run(_home, "play", "--scene", "Main menu", "--frames", "60", "--screenshot", file, "--content", RepositoryContent());
+
+        Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
+        var png = PngImage.Read(file);
+        // The ceiling is one flat colour under the sun: only the vignette makes its corner darker than its middle.
+        var corner = Brightness(png[10, 10]);
+        var middle = Brightness(png[640, 75]);
+        Assert.True(corner < middle * 0.85, $"no darkened rim: ceiling corner {corner}, middle {middle}");
+        Assert.True(corner > 20, $"the rim is black ({corner})");
+        // Warm: red over blue on the floor in the lower corner, the menu board still readable in the middle.
+        var floor = png[200, 610];
+        Assert.True(floor.R > floor.B + 10, $"the floor is not warmed: {floor}");
+        Assert.True(png.Count(460, 240, 820, 280, p => p.G > p.R + 40 && p.G > p.B + 40) > 2000, "the green button is lost under the grade");
+    }
+
+    private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
+
+    [WindowFact]
     public void Autoplay_without_headless_plays_the_walkthrough_in_the_window_and_exits_0()
     {
         var (exit, output, error) = WindowRun.Run(_home, "autoplay", "Render test", "--content", RepositoryContent());
