@@ -4,7 +4,7 @@ using Seventeen.Engine;
 namespace Seventeen.Desktop.Rendering;
 
 /// Motion drawn from <see cref="Animator"/> parameters without animation clips: the renderers under an
-/// animator bob while "IsWalking" is on; an <see cref="AnimatedPart"/> moves by its kind: a mouth opens and
+/// animator bob while "IsWalking" is on; an <see cref="AnimatedPiece"/> moves by its kind: a mouth opens and
 /// closes while "isTalking" is on, a finger curls by the "Grip" value, an index finger by "Trigger". Only what
 /// is drawn moves; the objects' transforms, and so physics and game logic, never see it.
 internal static class ProceduralAnimation
@@ -30,16 +30,16 @@ internal static class ProceduralAnimation
             moved = true;
         }
 
-        var part = renderer.SceneObject.GetComponent<AnimatedPart>();
+        var part = renderer.SceneObject.GetComponent<AnimatedPiece>();
         if (part is null || !part.Enabled) return moved;
-        if (part.kind == AnimatedPartKind.Mouth)
+        if (part.kind == AnimatedPieceKind.Mouth)
         {
             if (!animator.GetBool("isTalking")) return moved;
             var open = 0.25f + (0.75f * MathF.Abs(MathF.Sin(time * 11f)));
             local = Matrix4x4.CreateScale(1f, open, 1f) * local;
             return true;
         }
-        var curl = animator.GetFloat(part.kind == AnimatedPartKind.IndexFinger ? "Trigger" : "Grip");
+        var curl = animator.GetFloat(part.kind == AnimatedPieceKind.IndexFinger ? "Trigger" : "Grip");
         if (!(curl > 0f)) return moved;
         local = Matrix4x4.CreateRotationX(Math.Clamp(curl, 0f, 1f) * MathF.PI * 0.5f) * local;
         return true;

@@ -9,17 +9,17 @@ public sealed class ProceduralAnimationTests
 {
     private readonly TestWorld _test = new();
 
-    public static TheoryData<string, AnimatedPartKind?, string, bool> Cases => new()
+    public static TheoryData<string, AnimatedPieceKind?, string, bool> Cases => new()
     {
         // A part called anything moves by its kind...
-        { "Left ear", AnimatedPartKind.Mouth, "isTalking", true },
-        { "Pinky", AnimatedPartKind.Finger, "Grip", true },
-        { "Thumb", AnimatedPartKind.Finger, "Grip", true },
-        { "Pointer", AnimatedPartKind.IndexFinger, "Trigger", true },
+        { "Left ear", AnimatedPieceKind.Mouth, "isTalking", true },
+        { "Pinky", AnimatedPieceKind.Finger, "Grip", true },
+        { "Thumb", AnimatedPieceKind.Finger, "Grip", true },
+        { "Pointer", AnimatedPieceKind.IndexFinger, "Trigger", true },
         // ...only by its own parameter...
-        { "Pinky", AnimatedPartKind.Finger, "Trigger", false },
-        { "Pointer", AnimatedPartKind.IndexFinger, "Grip", false },
-        { "Left ear", AnimatedPartKind.Mouth, "Grip", false },
+        { "Pinky", AnimatedPieceKind.Finger, "Trigger", false },
+        { "Pointer", AnimatedPieceKind.IndexFinger, "Grip", false },
+        { "Left ear", AnimatedPieceKind.Mouth, "Grip", false },
         // ...and a part without a kind does not move, whatever it is called.
         { "Mouth", null, "isTalking", false },
         { "Index finger", null, "Trigger", false },
@@ -27,12 +27,12 @@ public sealed class ProceduralAnimationTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_part_moves_by_its_kind_and_its_animators_parameter_not_by_its_name(string name, AnimatedPartKind? kind, string parameter, bool moves)
+    public void A_part_moves_by_its_kind_and_its_animators_parameter_not_by_its_name(string name, AnimatedPieceKind? kind, string parameter, bool moves)
     {
         var animator = _test.World.CreateObject("Guide").AddComponent<Animator>();
         var part = _test.World.CreateObject(name, animator.Transform);
         var renderer = part.AddComponent<MeshRenderer>();
-        if (kind is { } k) part.AddComponent<AnimatedPart>(p => p.kind = k);
+        if (kind is { } k) part.AddComponent<AnimatedPiece>(p => p.kind = k);
         if (parameter == "isTalking") animator.SetBool(parameter, true);
         else animator.SetFloat(parameter, 0.8f);
 
@@ -49,7 +49,7 @@ public sealed class ProceduralAnimationTests
         var animator = _test.World.CreateObject("Hand").AddComponent<Animator>();
         var part = _test.World.CreateObject("Index finger", animator.Transform);
         var renderer = part.AddComponent<MeshRenderer>();
-        part.AddComponent<AnimatedPart>(p => p.kind = AnimatedPartKind.IndexFinger);
+        part.AddComponent<AnimatedPiece>(p => p.kind = AnimatedPieceKind.IndexFinger);
         animator.SetFloat("Trigger", 1f);
         Assert.True(ProceduralAnimation.TryGet(renderer, 0f, out var before, out _));
 

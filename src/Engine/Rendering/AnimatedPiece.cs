@@ -2,7 +2,7 @@ namespace Seventeen.Engine;
 
 /// Marks a drawn part that moves with the nearest <see cref="Animator"/> above it, by <see cref="kind"/>.
 /// Only the drawing moves; the object's transform, and so physics and game logic, never see it.
-public sealed class AnimatedPart : Component
+public sealed class AnimatedPiece : Component
 {
-    public AnimatedPartKind kind;
+    public AnimatedPieceKind kind;
 }

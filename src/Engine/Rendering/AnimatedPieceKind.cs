@@ -1,7 +1,7 @@
 namespace Seventeen.Engine;
 
-/// How the host moves an <see cref="AnimatedPart"/> from its animator's parameters.
-public enum AnimatedPartKind
+/// How the host moves an <see cref="AnimatedPiece"/> from its animator's parameters.
+public enum AnimatedPieceKind
 {
     /// Opens and closes while "isTalking" is on.
     Mouth,
