@@ -17,7 +17,7 @@ public sealed class ShippedBoardTests
     public static TheoryData<string, string> Boards()
     {
         var boards = new TheoryData<string, string>();
-        foreach (var name in ShippedScene.Names())
+        foreach (var name in RepoContent.SceneNames())
         {
             var scene = new ShippedScene(name);
             if (scene.World.Queries.FindFirst<PlayerRig>() is null) continue;

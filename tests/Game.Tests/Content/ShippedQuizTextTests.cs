@@ -118,7 +118,7 @@ public sealed partial class ShippedQuizTextTests
     private static List<(string Scene, ThoughtProvokingPanel Panel)> LoadPanels()
     {
         var found = new List<(string, ThoughtProvokingPanel)>();
-        foreach (var name in ShippedScene.Names())
+        foreach (var name in RepoContent.SceneNames())
         {
             var scene = new ShippedScene(name);
             foreach (var panel in scene.World.Queries.FindAll<ThoughtProvokingPanel>()) found.Add((name, panel));

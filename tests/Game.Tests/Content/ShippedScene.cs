@@ -19,12 +19,6 @@ internal sealed class ShippedScene
 
     public World World { get; }
 
-    /// Every shipped scene, by the name it is loaded under.
-    public static IEnumerable<string> Names() =>
-        Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "*.yaml")
-            .Select(f => Path.GetFileNameWithoutExtension(f))
-            .Order(StringComparer.Ordinal);
-
     public void Frames(float seconds)
     {
         for (var t = 0f; t < seconds; t += Step) World.Step(Step);
