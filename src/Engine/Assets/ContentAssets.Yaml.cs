@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -12,6 +13,10 @@ public sealed partial class ContentAssets
         var root = ReadMapping(file, full);
         var color = Color.White;
         Texture? texture = null;
+        var tiling = 0f;
+        var emission = default(Color);
+        var flow = Vector2.Zero;
+        var waves = 0f;
         foreach (var (keyNode, value) in root.Children)
         {
             var key = ((YamlScalarNode)keyNode).Value;
@@ -23,11 +28,27 @@ public sealed partial class ContentAssets
                 case "texture":
                     texture = LoadReferenced<Texture>(file, value);
                     break;
+                case "tiling":
+                    tiling = ReadFloat(file, value);
+                    if (tiling < 0f) throw At(file, value, "tiling is metres per repeat of the texture: 0 or more");
+                    break;
+                case "emission":
+                    emission = ReadColor(file, value);
+                    break;
+                case "flow":
+                    var speed = Sequence(file, value);
+                    if (speed.Count != 2) throw At(file, value, "flow must be [x, z] in metres a second");
+                    flow = new Vector2(ReadFloat(file, speed[0]), ReadFloat(file, speed[1]));
+                    break;
+                case "waves":
+                    waves = ReadFloat(file, value);
+                    if (waves < 0f) throw At(file, value, "waves is the ripples' height in metres: 0 or more");
+                    break;
                 default:
-                    throw At(file, keyNode, $"unknown key '{key}' (a material has color and texture)");
+                    throw At(file, keyNode, $"unknown key '{key}' (a material has color, texture, tiling, emission, flow and waves)");
             }
         }
-        return new Material(Path.GetFileNameWithoutExtension(file), color, texture, file);
+        return new Material(Path.GetFileNameWithoutExtension(file), color, texture, file, new MaterialSurface(tiling, emission, flow, waves));
     }
 
     private VideoClip ReadVideo(string file, string full)

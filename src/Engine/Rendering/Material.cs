@@ -1,7 +1,8 @@
 namespace Seventeen.Engine;
 
-/// How a surface looks: a colour and an optional texture. Loaded materials are shared assets;
-/// a renderer's own copy comes from <see cref="Clone"/>.
+/// How a surface looks: a colour and an optional texture, how the texture repeats over the surface, a glow
+/// of its own and, for water, how its surface flows. Loaded materials are shared assets; a renderer's own
+/// copy comes from <see cref="Clone"/>.
 public sealed class Material : IAsset
 {
     // One counter for every material, so a version number alone never matches two different
@@ -11,12 +12,13 @@ public sealed class Material : IAsset
     private Color _color;
     private Texture? _texture;
 
-    public Material(string name, Color color, Texture? texture = null, string path = "")
+    public Material(string name, Color color, Texture? texture = null, string path = "", MaterialSurface surface = default)
     {
         Name = name;
         Path = path;
         _color = color;
         _texture = texture;
+        Surface = surface;
         Version = NextVersion();
     }
 
@@ -47,10 +49,13 @@ public sealed class Material : IAsset
         }
     }
 
+    /// Tiling, glow and flow; fixed once loaded, so a copy shares them.
+    public MaterialSurface Surface { get; }
+
     /// Changes whenever the colour or texture does; unique across all materials.
     public long Version { get; private set; }
 
-    public Material Clone() => new(Name, _color, _texture, Path);
+    public Material Clone() => new(Name, _color, _texture, Path, Surface);
 
     public override string ToString() => Name;
 

@@ -33,6 +33,19 @@ public sealed class ContentAssetsTests : IDisposable
     }
 
     [Fact]
+    public void A_material_reads_its_tiling_glow_and_flow_and_a_copy_keeps_them()
+    {
+        _folder.Write("content/materials/sea.yaml", "color: [0.2, 0.4, 0.6, 0.8]\ntiling: 2.5\nemission: [0.1, 0.2, 0.3]\nflow: [0.05, -0.02]\nwaves: 0.03");
+        var sea = _assets.Load<Material>("materials/sea");
+
+        var expected = new MaterialSurface(2.5f, new Color(0.1f, 0.2f, 0.3f, 1f), new System.Numerics.Vector2(0.05f, -0.02f), 0.03f);
+        Assert.Equal(expected, sea.Surface);
+        Assert.Equal(expected, sea.Clone().Surface);
+        Assert.True(sea.Surface.Glows && sea.Surface.Moves);
+        Assert.Equal(default, _assets.Load<Material>("materials/wood").Surface);
+    }
+
+    [Fact]
     public void A_video_clip_loads_its_frames_and_sound_tracks()
     {
         var video = _assets.Load<VideoClip>("video/intro");
@@ -67,7 +80,11 @@ public sealed class ContentAssetsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("colour: [1, 1, 1]", "materials/bad.yaml, line 1, column 1: unknown key 'colour' (a material has color and texture).")]
+    [InlineData("colour: [1, 1, 1]", "materials/bad.yaml, line 1, column 1: unknown key 'colour' (a material has color, texture, tiling, emission, flow and waves).")]
+    [InlineData("tiling: -1", "materials/bad.yaml, line 1, column 9: tiling is metres per repeat of the texture: 0 or more.")]
+    [InlineData("flow: [0.1]", "materials/bad.yaml, line 1, column 7: flow must be [x, z] in metres a second.")]
+    [InlineData("waves: -0.1", "materials/bad.yaml, line 1, column 8: waves is the ripples' height in metres: 0 or more.")]
+    [InlineData("emission: [2, 0, 0]", "materials/bad.yaml, line 1, column 12: colour values go from 0 to 1.")]
     [InlineData("color: [1, 1.5, 1]", "materials/bad.yaml, line 1, column 12: colour values go from 0 to 1.")]
     [InlineData("color: [1, 1]", "materials/bad.yaml, line 1, column 8: color must be [r, g, b] or [r, g, b, a].")]
     [InlineData("color: [1, x, 1]", "materials/bad.yaml, line 1, column 12: expected a number.")]
