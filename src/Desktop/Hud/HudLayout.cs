@@ -14,9 +14,16 @@ internal static class HudLayout
     /// Room kept clear around the crosshair, in pixels from the screen's centre.
     public const float CrosshairClearance = 24f;
 
+    // Text sizes in screen pixels: none under 18, the least that reads comfortably at 1280x720.
     public const float HintTextSize = 20f;
+    public const float HelpTextSize = 18f;
+    public const float HelpTitleSize = 18f;
     public const float HelpLineHeight = 24f;
     public const float ScreenLabelTextSize = 18f;
+    public const float HandTextSize = 20f;
+    public const float TriggerTextSize = 18f;
+
+    private const float HandWidth = 226f;
 
     /// How far a screen label's panel keeps from the screen's edges.
     private const float CornerInset = 10f;
@@ -38,7 +45,15 @@ internal static class HudLayout
     }
 
     /// The active hand and trigger box in the bottom right corner.
-    public static Rectangle Hand(Vector2 screen) => new(screen.X - 190f - 16f, screen.Y - 78f, 190f, 62f);
+    public static Rectangle Hand(Vector2 screen) => new(screen.X - HandWidth - 16f, screen.Y - 78f, HandWidth, 62f);
+
+    /// Where the hand box's text lines start (hand name, then trigger value).
+    public static Vector2 HandText(Rectangle hand) => new(hand.X + 12f, hand.Y + 8f);
+
+    public static Vector2 TriggerText(Rectangle hand) => new(hand.X + 12f, hand.Y + 34f);
+
+    /// The trigger's bar, right of its value.
+    public static Rectangle TriggerBar(Rectangle hand) => new(hand.X + hand.Width - 80f, hand.Y + 38f, 68f, 10f);
 
     /// A screen label's panel for text of the given measured size, in its corner; on the right, above the hand box.
     public static Rectangle Corner(Vector2 screen, ScreenCorner corner, Vector2 text)

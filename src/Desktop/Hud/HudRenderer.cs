@@ -74,10 +74,10 @@ internal sealed class HudRenderer
         var hand = rig.LeftHandActive ? "Left hand" : "Right hand";
         var box = HudLayout.Hand(screen);
         Raylib.DrawRectangleRounded(box, 0.25f, 6, Panel);
-        _fonts.Draw(hand, new Vector2(box.X + 12f, box.Y + 8f), 20f, Text);
+        _fonts.Draw(hand, HudLayout.HandText(box), HudLayout.HandTextSize, Text);
         var percent = (int)MathF.Round(rig.TriggerValue * 100f);
-        _fonts.Draw(_percent[Math.Clamp(percent, 0, 100)], new Vector2(box.X + 12f, box.Y + 34f), 16f, Dim);
-        var bar = new Rectangle(box.X + 110f, box.Y + 38f, 68f, 10f);
+        _fonts.Draw(_percent[Math.Clamp(percent, 0, 100)], HudLayout.TriggerText(box), HudLayout.TriggerTextSize, Dim);
+        var bar = HudLayout.TriggerBar(box);
         Raylib.DrawRectangleRec(bar, new RayColor(60, 64, 72, 255));
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * rig.TriggerValue }, Accent);
     }
@@ -175,10 +175,10 @@ internal sealed class HudRenderer
         var text = _help.Overlay(rig.Affordance, rig.HeldWith);
         if (!ReferenceEquals(text, _helpSource))
         {
-            TextLayout.Wrap(text, _fonts, 18f, 0f, wrap: false, _helpLines);
+            TextLayout.Wrap(text, _fonts, HudLayout.HelpTextSize, 0f, wrap: false, _helpLines);
             _helpSource = text;
             _helpWidth = 0f;
-            foreach (var l in _helpLines) _helpWidth = MathF.Max(_helpWidth, _fonts.Measure(l, 18f).X);
+            foreach (var l in _helpLines) _helpWidth = MathF.Max(_helpWidth, _fonts.Measure(l, HudLayout.HelpTextSize).X);
         }
         return HudLayout.Help(_helpWidth, _helpLines.Count);
     }
@@ -186,9 +186,9 @@ internal sealed class HudRenderer
     private void DrawHelp(Rectangle panel)
     {
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, Panel);
-        _fonts.Draw("Controls (F1 hides)", new Vector2(panel.X + 20f, panel.Y + 12f), 16f, Accent);
+        _fonts.Draw("Controls (F1 hides)", new Vector2(panel.X + 20f, panel.Y + 12f), HudLayout.HelpTitleSize, Accent);
         for (var i = 0; i < _helpLines.Count; i++)
-            _fonts.Draw(_helpLines[i], new Vector2(panel.X + 20f, panel.Y + 36f + (i * HudLayout.HelpLineHeight)), 18f, i == 0 ? Accent : Text);
+            _fonts.Draw(_helpLines[i], new Vector2(panel.X + 20f, panel.Y + 36f + (i * HudLayout.HelpLineHeight)), HudLayout.HelpTextSize, i == 0 ? Accent : Text);
     }
 
     private void DrawPaused(int width, int height, string why)

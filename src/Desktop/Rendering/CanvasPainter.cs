@@ -13,7 +13,12 @@ internal sealed class CanvasPainter : IDisposable
     /// The longest side of a canvas texture; larger canvases are drawn scaled down.
     public const int MaxSide = 2048;
 
-    private const float LineHeight = 1.15f;
+    /// A line's height as a share of the text's size.
+    public const float LineHeight = 1.15f;
+
+    /// How strongly an empty field's placeholder shows its text colour: faint enough to read as a hint,
+    /// strong enough to keep 4.5 : 1 against a light field.
+    public const float PlaceholderOpacity = 0.6f;
 
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
@@ -185,7 +190,7 @@ internal sealed class CanvasPainter : IDisposable
         var inner = new UIRect(r.X + pad, r.Y, r.Width - (pad * 2f), r.Height);
         var empty = field.Text.Length == 0;
         var text = empty ? field.Placeholder : field.Text;
-        var color = empty ? field.TextColor with { A = field.TextColor.A * 0.45f } : field.TextColor;
+        var color = empty ? field.TextColor with { A = field.TextColor.A * PlaceholderOpacity } : field.TextColor;
         DrawText(text, inner, field.FontSize, color, TextAlignment.Left, false, scale);
         if (!field.IsFocused) return;
         // The caret sits after the text; it does not blink, since a blink would redraw the canvas twice a second.

@@ -15,12 +15,19 @@ internal static class TextLayout
     /// where the font has the composed letter, and the font's atlases told of every character in it.
     public static void Wrap(string text, FontLibrary fonts, float size, float maxWidth, bool wrap, List<string> lines)
     {
-        lines.Clear();
         text = Composed(text);
         fonts.Include(text);
+        Wrap(text, (ITextMeasure)fonts, size, maxWidth, wrap, lines);
+    }
+
+    /// Fills <paramref name="lines"/> with the lines of <paramref name="text"/> as measured, without
+    /// composing or loading anything, so a block can be measured against its box with the font file alone.
+    public static void Wrap(string text, ITextMeasure measure, float size, float maxWidth, bool wrap, List<string> lines)
+    {
+        lines.Clear();
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
-            if (!wrap || maxWidth <= 0f || fonts.Measure(paragraph, size).X <= maxWidth)
+            if (!wrap || maxWidth <= 0f || measure.Width(paragraph, size) <= maxWidth)
             {
                 lines.Add(paragraph);
                 continue;
@@ -29,7 +36,7 @@ internal static class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && fonts.Measure(candidate, size).X > maxWidth)
+                if (line.Length > 0 && measure.Width(candidate, size) > maxWidth)
                 {
                     lines.Add(line);
                     line = word;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
+using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
 
 namespace Seventeen.Desktop.Tests.Hud;
@@ -58,6 +59,24 @@ public sealed class HudLayoutTests
             Assert.Equal(corner is ScreenCorner.TopLeft or ScreenCorner.BottomLeft, panel.X < width / 2f);
             Assert.Equal(corner is ScreenCorner.TopLeft or ScreenCorner.TopRight, panel.Y < height / 2f);
         }
+    }
+
+    [Fact]
+    public void The_hand_box_holds_its_hand_name_trigger_value_and_bar_apart_in_type_of_at_least_18_pixels()
+    {
+        var font = TrueTypeFile.Read(Path.Combine(RepoContent.Root, FontLibrary.DefaultFont));
+        var box = HudLayout.Hand(new Vector2(1280, 720));
+        var bar = HudLayout.TriggerBar(box);
+        var name = HudLayout.HandText(box);
+        var value = HudLayout.TriggerText(box);
+
+        foreach (var size in new[] { HudLayout.HintTextSize, HudLayout.HelpTextSize, HudLayout.HelpTitleSize, HudLayout.ScreenLabelTextSize, HudLayout.HandTextSize, HudLayout.TriggerTextSize })
+            Assert.True(size >= 18f, $"a HUD text is {size} px high");
+        foreach (var hand in new[] { "Left hand", "Right hand" })
+            Assert.True(name.X + font.Width(hand, HudLayout.HandTextSize) <= box.X + box.Width - 8f, $"'{hand}' runs out of the hand box");
+        Assert.True(value.X + font.Width("Trigger 100%", HudLayout.TriggerTextSize) + 8f <= bar.X, "the trigger value runs into its bar");
+        Assert.True(name.Y + HudLayout.HandTextSize <= value.Y, "the hand name and the trigger value overlap");
+        Assert.True(value.Y + HudLayout.TriggerTextSize <= box.Y + box.Height && bar.X + bar.Width <= box.X + box.Width, "the trigger value or bar leaves the hand box");
     }
 
     private static bool Inside(Rectangle r, Vector2 screen) => r.X >= 0f && r.Y >= 0f && r.X + r.Width <= screen.X && r.Y + r.Height <= screen.Y;

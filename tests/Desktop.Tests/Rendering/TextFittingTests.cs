@@ -82,9 +82,8 @@ public sealed class TextFittingTests
         foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
         {
             var scene = Path.GetFileNameWithoutExtension(file);
-            var world = GameWorld.Create(RepoContent.Root, new SeededRandom(1));
-            world.Scenes.LoadImmediately(scene);
-            foreach (var label in world.Queries.FindAll<TextLabel>())
+            var world = ShippedPanels.Load(scene);
+            foreach (var label in ShippedPanels.All<TextLabel>(world))
                 foreach (var line in label.Text.Split('\n'))
                     // A wrapped label breaks at spaces, so only a word longer than the box would be cut.
                     foreach (var part in label.WordWrap ? line.Split(' ') : [line])
@@ -92,5 +91,27 @@ public sealed class TextFittingTests
                             cut.Add($"{scene} / {label.Name}: '{part}' is {Font.Width(part, label.FontSize):0} px in a {label.AbsoluteRect.Width} px box");
         }
         Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
+    [Fact]
+    public void No_text_in_the_shipped_scenes_runs_past_the_bottom_of_its_box()
+    {
+        var over = new List<string>();
+        var lines = new List<string>();
+        foreach (var scene in RepoContent.SceneNames())
+        {
+            var world = ShippedPanels.Load(scene);
+            // Hidden texts too: a note or a confirm step shows later in the same box.
+            foreach (var label in ShippedPanels.All<TextLabel>(world))
+            {
+                var box = label.AbsoluteRect;
+                TextLayout.Wrap(TextLayout.Composed(label.Text), Font, label.FontSize, box.Width, label.WordWrap, lines);
+                // The last line needs only its own height, not the gap a next line would keep.
+                var height = ((lines.Count - 1) * label.FontSize * CanvasPainter.LineHeight) + label.FontSize;
+                if (label.Text.Length > 0 && height > box.Height + 1f)
+                    over.Add($"{scene} / {label.Name}: {lines.Count} lines, {height:0} px in a {box.Height} px box: '{label.Text}'");
+            }
+        }
+        Assert.True(over.Count == 0, string.Join("\n", over));
     }
 }
