@@ -67,12 +67,13 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable() => World.Rendering.Sounds.Join(this);
 
-    // A hidden, disabled or destroyed source falls silent. Leaving the scene does not cut a one-shot
-    // short, though: the click that loaded the next scene, or the fanfare at a level's exit, plays out.
+    // A hidden, disabled or destroyed source falls silent. Leaving the scene does not cut an effect's
+    // one-shot short, though: the click that loaded the next scene, or the fanfare at a level's exit,
+    // plays out. Music and a guide's lines belong to the scene left and stop with it.
     protected override void OnDisable()
     {
         World.Rendering.Sounds.Leave(this);
-        if (World.IsUnloadingScene && IsPlaying && !loop) World.Rendering.PlayingOut.Join(this);
+        if (World.IsUnloadingScene && IsPlaying && !loop && category == AudioCategory.Effects) World.Rendering.PlayingOut.Join(this);
         else Stop();
     }
 }

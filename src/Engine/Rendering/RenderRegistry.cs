@@ -19,8 +19,8 @@ public sealed class RenderRegistry
     /// The audio sources on shown objects; a source that leaves has stopped, so the host silences its voice.
     public ComponentRegistry<AudioSource> Sounds { get; } = new();
 
-    /// One-shots that were playing when their scene was unloaded: each stays listed, still playing in game
-    /// time, until its clip has run out, so the host lets its voice finish.
+    /// Effects' one-shots that were playing when their scene was unloaded: each stays listed, still playing
+    /// in game time, until its clip has run out, so the host lets its voice finish.
     public ComponentRegistry<AudioSource> PlayingOut { get; } = new();
 
     internal void DropPlayedOut()

@@ -88,10 +88,13 @@ public sealed class AudioSourceTests
     }
 
     [Theory]
-    [InlineData(false, false, true)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    public void A_one_shot_playing_as_its_scene_is_left_plays_out_its_clip_and_a_loop_or_a_paused_one_falls_silent(bool loop, bool paused, bool playsOut)
+    [InlineData(false, false, AudioCategory.Effects, true)]
+    [InlineData(true, false, AudioCategory.Effects, false)]
+    [InlineData(false, true, AudioCategory.Effects, false)]
+    [InlineData(false, false, AudioCategory.Voice, false)]
+    [InlineData(false, false, AudioCategory.Music, false)]
+    public void An_effect_playing_as_its_scene_is_left_plays_out_its_clip_and_a_loop_a_paused_one_or_a_line_falls_silent(
+        bool loop, bool paused, AudioCategory category, bool playsOut)
     {
         var t = new TestWorld();
         AudioSource? source = null;
@@ -102,6 +105,7 @@ public sealed class AudioSourceTests
             {
                 s.clip = _oneSecond;
                 s.loop = loop;
+                s.category = category;
             });
             return [speaker];
         });
