@@ -94,6 +94,27 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void An_audio_source_must_name_a_clip_that_is_there()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "audio"));
+        File.Copy(Path.Combine(RepoContent.Root, "audio", "sfx", "click.ogg"), Path.Combine(Root, "audio", "click.ogg"));
+        Write("scenes/Sounds.yaml", """
+            objects:
+              - { name: Click, components: [ { type: AudioSource, clip: audio/click.ogg } ] }
+              - { name: Door, components: [ { type: AudioSource, clip: audio/door.ogg } ] }
+              - { name: Nothing, components: [ { type: AudioSource } ] }
+            """);
+
+        var (exit, output, _) = Run("validate", Root);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("scenes/Sounds.yaml:3:60: error: missing asset 'audio/door.ogg' for field 'clip' of AudioSource", output, StringComparison.Ordinal);
+        Assert.Contains("scenes/Sounds.yaml:4:36: warning: field 'clip' of AudioSource must be set", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Sounds.yaml:2:", output, StringComparison.Ordinal);
+        Assert.Contains("1 file checked: 1 error,", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_path_that_does_not_exist_fails_with_a_message()
     {
         var (exit, output, progress) = Run("validate", Path.Combine(Root, "nowhere"));

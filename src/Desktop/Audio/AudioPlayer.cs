@@ -6,8 +6,9 @@ namespace Seventeen.Desktop.Audio;
 
 /// Makes the sounds that the world's audio sources and video players are playing. The engine keeps the
 /// playing state in game time; this follows it each frame: a new <see cref="AudioSource.PlayCount"/> starts
-/// the clip, a source that stops playing (ended, stopped, hidden, destroyed) falls silent. Without an audio
-/// device everything here does nothing, after one warning.
+/// the clip, a source that stops playing (ended, stopped, hidden, destroyed) falls silent, and a one-shot
+/// whose scene was left plays on to its end. Without an audio device everything here does nothing, after
+/// one warning.
 internal sealed class AudioPlayer : IDisposable
 {
     private readonly string _contentRoot;
@@ -54,15 +55,18 @@ internal sealed class AudioPlayer : IDisposable
         }
         if (paused) return;
         var sounds = lists.Sounds;
-        for (var i = 0; i < sounds.Count; i++) Follow(sounds[i]);
+        for (var i = 0; i < sounds.Count; i++) Follow(sounds[i], sounds[i].IsActiveAndEnabled);
+        var playingOut = lists.PlayingOut;
+        for (var i = 0; i < playingOut.Count; i++) Follow(playingOut[i], shown: true);
         var videos = lists.Videos;
         for (var i = 0; i < videos.Count; i++) Follow(videos[i]);
         StopGone();
     }
 
-    private void Follow(AudioSource source)
+    // A source playing out its left scene is no longer shown, but still sounds.
+    private void Follow(AudioSource source, bool shown)
     {
-        var playing = source.IsPlaying && source.clip is not null && source.IsActiveAndEnabled;
+        var playing = source.IsPlaying && source.clip is not null && shown;
         if (!_voices.TryGetValue(source, out var voice))
         {
             if (!playing) return;

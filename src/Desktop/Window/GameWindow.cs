@@ -123,10 +123,12 @@ internal sealed partial class GameWindow : IDisposable
             // A demo keeps playing in the background: the class watches it while the teacher works elsewhere.
             var focused = Scripted || _options.Autoplay || Raylib.IsWindowFocused();
             _hud.Paused = _pause.Banner(focused);
-            var running = !loading && !_pause.ByPlayer && focused && _closingFrames < 0;
+            var held = _pause.ByPlayer || !focused || _closingFrames >= 0;
+            var running = !loading && !held;
             if (running) StepWorld(dt);
 
-            _audio!.Update(_world.Rendering, paused: !running);
+            // A scene being built holds the world but not its sounds: the click that asked for the scene plays on.
+            _audio!.Update(_world.Rendering, paused: held);
             _world.UI.UpdateLayout();
 
             var last = _options.Frames is { } n && frame + 1 >= n;

@@ -198,15 +198,26 @@ public sealed partial class World
         _updaters.RemoveAll(static c => c.Dead);
     }
 
+    /// True while the outgoing scene's objects are being taken down.
+    internal bool IsUnloadingScene { get; private set; }
+
     /// Destroys every object of the outgoing scene at once (kept objects stay).
     internal void UnloadScene(Scene scene)
     {
         var roots = scene.RootList;
         for (var i = 0; i < roots.Count; i++) MarkDestroyed(roots[i]);
-        for (var i = 0; i < roots.Count; i++)
+        IsUnloadingScene = true;
+        try
         {
-            roots[i].ForceInactive();
-            RemoveTree(roots[i]);
+            for (var i = 0; i < roots.Count; i++)
+            {
+                roots[i].ForceInactive();
+                RemoveTree(roots[i]);
+            }
+        }
+        finally
+        {
+            IsUnloadingScene = false;
         }
         roots.Clear();
         Routines.Sweep();

@@ -110,8 +110,9 @@ public sealed partial class World
         Routines.Resume();
         Invokes.RunDue();
 
-        // 7. Objects destroyed this frame go.
+        // 7. Objects destroyed this frame go, and so do the sounds of a left scene that have played out.
         FlushDestroyed();
+        Rendering.DropPlayedOut();
     }
 
     /// Creates a live, active object at the top of the active scene (or under <paramref name="parent"/>).

@@ -4,6 +4,7 @@ namespace Seventeen.Engine;
 /// logic that waits for a line to end runs the same with or without an audio device.
 public sealed class AudioSource : Component
 {
+    [Required]
     public AudioClip? clip;
     public bool loop;
     public bool playOnStart;
@@ -66,10 +67,13 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable() => World.Rendering.Sounds.Join(this);
 
-    // A hidden or disabled source falls silent.
+    // A hidden, disabled or destroyed source falls silent. Leaving the scene does not cut an effect's
+    // one-shot short, though: the click that loaded the next scene, or the fanfare at a level's exit,
+    // plays out. Music and a guide's lines belong to the scene left and stop with it.
     protected override void OnDisable()
     {
-        Stop();
         World.Rendering.Sounds.Leave(this);
+        if (World.IsUnloadingScene && IsPlaying && !loop && category == AudioCategory.Effects) World.Rendering.PlayingOut.Join(this);
+        else Stop();
     }
 }

@@ -18,4 +18,14 @@ public sealed class RenderRegistry
 
     /// The audio sources on shown objects; a source that leaves has stopped, so the host silences its voice.
     public ComponentRegistry<AudioSource> Sounds { get; } = new();
+
+    /// Effects' one-shots that were playing when their scene was unloaded: each stays listed, still playing
+    /// in game time, until its clip has run out, so the host lets its voice finish.
+    public ComponentRegistry<AudioSource> PlayingOut { get; } = new();
+
+    internal void DropPlayedOut()
+    {
+        for (var i = PlayingOut.Count - 1; i >= 0; i--)
+            if (!PlayingOut[i].IsPlaying) PlayingOut.Leave(PlayingOut[i]);
+    }
 }

@@ -15,6 +15,7 @@ public static class DoorOpening
         var record = doors[doorIndex];
         if (record.isOpen) return;
         record.isOpen = true;
+        record.openSound?.Play();
         owner.StartRoutine(Slide(record.door.Transform, distance, slide, owner.SceneObject.World.Time));
     }
 

@@ -11,4 +11,7 @@ public abstract class DoorRecord
 
     /// Set when the opening starts and never cleared: a door opens once.
     public bool isOpen;
+
+    /// Played as the opening starts; a door without one opens in silence.
+    public AudioSource? openSound;
 }

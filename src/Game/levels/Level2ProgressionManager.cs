@@ -39,6 +39,9 @@ public sealed class Level2ProgressionManager : Component
     public bool ButtonSequenceManagerComplete;
     public bool TreesBeenPlanted;
 
+    /// Raised once, when the trees grow and the water turns clean.
+    public GameEvent waterCleaned = new();
+
     /// Kept for the scene; the countdown reports to the marker by itself.
     public CountdownController? countdown;
 
@@ -62,6 +65,9 @@ public sealed class Level2ProgressionManager : Component
 
     public float doorRaiseHeight = 3f;
 
+    /// Played as the exit door rises; without one it rises in silence.
+    public AudioSource? doorSound;
+
     protected override void OnStart()
     {
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(false);
@@ -83,6 +89,7 @@ public sealed class Level2ProgressionManager : Component
             SetWaterToClean();
             for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
             TreesBeenPlanted = true;
+            waterCleaned.Invoke();
         }
         // A later reset of the quiz clears its finished flag but not this latch: the door rises once.
         if (panel.GameHasEnded() && !PanelGameCompleted)
@@ -104,5 +111,9 @@ public sealed class Level2ProgressionManager : Component
     }
 
     // The exit jumps along the world vertical, whatever the door's own rotation; it is not a sliding door.
-    private void OpenDoor() => door.Transform.Position += new Vector3(0f, doorRaiseHeight, 0f);
+    private void OpenDoor()
+    {
+        door.Transform.Position += new Vector3(0f, doorRaiseHeight, 0f);
+        doorSound?.Play();
+    }
 }

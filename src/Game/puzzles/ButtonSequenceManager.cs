@@ -34,6 +34,9 @@ public sealed class ButtonSequenceManager : Component
     [MinCount(1)]
     public List<int> desiredSequence = [];
 
+    /// Raised once, on the last right press.
+    public GameEvent won = new();
+
     private List<int> playerSequence = [];
     private bool waitingForInput;
     private bool isShowingCorrectPress;
@@ -81,6 +84,7 @@ public sealed class ButtonSequenceManager : Component
             waitingForInput = false;
             gameWon = true;
             waypointManager.IncrementWaypoint();
+            won.Invoke();
             StartRoutine(CompleteSequence());
         }
         else

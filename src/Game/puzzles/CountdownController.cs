@@ -17,6 +17,12 @@ public sealed class CountdownController : Component
     public int countdownValue = 5;
     public List<SceneObject> objectsToActivate = [];
 
+    /// Raised as each second of a countdown begins, the first at the placement.
+    public GameEvent ticked = new();
+
+    /// Raised whenever a countdown runs out, as the reward objects appear.
+    public GameEvent completed = new();
+
     private int currentCountdownValue;
     private bool countdownStarted;
     private Routine? countdownRoutine;
@@ -60,11 +66,13 @@ public sealed class CountdownController : Component
     {
         while (currentCountdownValue < countdownValue)
         {
+            ticked.Invoke();
             yield return Wait.Seconds(1f);
             currentCountdownValue++;
         }
         CountdownComplete = true;
         waypointManager.IncrementWaypoint();
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
+        completed.Invoke();
     }
 }

@@ -28,6 +28,9 @@ public sealed class GarbageManagement : Component
 
     public List<SceneObject> objectsToActivate = [];
 
+    /// Raised once, when the target count is first reached.
+    public GameEvent completed = new();
+
     private WaypointManager waypointManager = null!;
 
     public bool GameCompleted() => gameCompleted;
@@ -80,7 +83,9 @@ public sealed class GarbageManagement : Component
         if (totalGarbageCount < targetGarbageCount) return;
         waypointManager.IncrementWaypoint();
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
+        if (gameCompleted) return;
         gameCompleted = true;
+        completed.Invoke();
     }
 
     // Hierarchy order, self first; a hidden object and everything under it is skipped.

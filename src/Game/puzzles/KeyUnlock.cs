@@ -19,6 +19,9 @@ public sealed class KeyUnlock : Component
     public List<SceneObject> objectsToActivate = [];
     public float rotationDuration = 2f;
 
+    /// Raised once, when the reward objects appear.
+    public GameEvent unlocked = new();
+
     private bool isObjectPlaced;
     private WaypointManager waypointManager = null!;
 
@@ -65,5 +68,6 @@ public sealed class KeyUnlock : Component
         yield return Wait.Seconds(PauseAfterTurn);
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
         waypointManager.IncrementWaypoint();
+        unlocked.Invoke();
     }
 }

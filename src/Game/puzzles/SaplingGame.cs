@@ -17,6 +17,9 @@ public sealed class SaplingGame : Component
     public List<SceneObject> objectsToActivate = [];
     public List<SceneObject> sapplings = [];
 
+    /// Raised once, when every socket first holds a sapling.
+    public GameEvent won = new();
+
     private WaypointManager waypointManager = null!;
     private int totalSockets;
     private bool gameWon;
@@ -52,6 +55,7 @@ public sealed class SaplingGame : Component
         gameWon = true;
         for (var i = 0; i < objectsToActivate.Count; i++) objectsToActivate[i].SetActive(true);
         waypointManager.IncrementWaypoint();
+        won.Invoke();
     }
 
     /// Swaps the first child of every planted sapling for a copy of a tree template; the sapling

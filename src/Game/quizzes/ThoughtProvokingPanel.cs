@@ -41,6 +41,9 @@ public sealed class ThoughtProvokingPanel : Component
     /// A run has ended below the best score: the board points the player to its reset button.
     public GameEvent endedBelowBest = new();
 
+    /// A run has ended with the best possible score: the quiz is won.
+    public GameEvent endedOnBest = new();
+
     private readonly List<int> questionIndices = [];
     private int currentQuestionIndex;
     private int score;
@@ -153,6 +156,7 @@ public sealed class ThoughtProvokingPanel : Component
             waypointManager.IncrementWaypoint();
             questionText.Text = string.Create(CultureInfo.InvariantCulture, $"Game Finished \nScore: {score}\nExcellent Job!!");
             gameWon = true;
+            endedOnBest.Invoke();
         }
         else
         {

@@ -10,6 +10,9 @@ public sealed class PlayerScoreManager : Component
     public TextLabel LbScoreText = null!;
     public TextLabel wristScoreText = null!;
 
+    /// Raised for every award of more than zero points.
+    public GameEvent pointsAwarded = new();
+
     private bool doorOpened;
 
     /// The score of the world running on this thread.
@@ -24,6 +27,7 @@ public sealed class PlayerScoreManager : Component
     {
         Score(World).Value += points;
         Refresh();
+        if (points > 0) pointsAwarded.Invoke();
     }
 
     protected override void OnStart()

@@ -7,6 +7,9 @@ public sealed class SceneChanger : Component
 {
     public SceneTransition[] sceneTransitions = [];
 
+    /// Raised when something walks into one of the trigger volumes, as its scene is asked for.
+    public GameEvent entered = new();
+
     protected override void OnStart()
     {
         foreach (var transition in sceneTransitions)
@@ -14,7 +17,7 @@ public sealed class SceneChanger : Component
             var collider = transition.triggerObject.GetComponent<Collider>();
             if (collider is null) continue;
             collider.IsTrigger = true;
-            collider.SceneObject.AddComponent<TriggerEvent>(t => t.SetSceneName(transition.sceneName));
+            collider.SceneObject.AddComponent<TriggerEvent>(t => t.SetTarget(transition.sceneName, entered));
         }
     }
 
@@ -29,9 +32,18 @@ public sealed class SceneChanger : Component
     public sealed class TriggerEvent : Component
     {
         private string sceneName = "";
+        private GameEvent? entered;
 
-        public void SetSceneName(string name) => sceneName = name;
+        public void SetTarget(string name, GameEvent changerEntered)
+        {
+            sceneName = name;
+            entered = changerEntered;
+        }
 
-        protected override void OnTriggerEnter(Collider other) => Scenes.Load(sceneName);
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Scenes.Load(sceneName);
+            entered?.Invoke();
+        }
     }
 }

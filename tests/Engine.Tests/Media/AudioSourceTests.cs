@@ -87,6 +87,61 @@ public sealed class AudioSourceTests
         Assert.Equal(1f, video.GetDirectAudioVolume(4));
     }
 
+    [Theory]
+    [InlineData(false, false, AudioCategory.Effects, true)]
+    [InlineData(true, false, AudioCategory.Effects, false)]
+    [InlineData(false, true, AudioCategory.Effects, false)]
+    [InlineData(false, false, AudioCategory.Voice, false)]
+    [InlineData(false, false, AudioCategory.Music, false)]
+    public void An_effect_playing_as_its_scene_is_left_plays_out_its_clip_and_a_loop_a_paused_one_or_a_line_falls_silent(
+        bool loop, bool paused, AudioCategory category, bool playsOut)
+    {
+        var t = new TestWorld();
+        AudioSource? source = null;
+        t.Scenes.Add("Room", w =>
+        {
+            var speaker = w.CreateDetached("Speaker");
+            source = speaker.AddComponent<AudioSource>(s =>
+            {
+                s.clip = _oneSecond;
+                s.loop = loop;
+                s.category = category;
+            });
+            return [speaker];
+        });
+        t.Scenes.Add("Hall", _ => []);
+        t.World.Scenes.LoadImmediately("Room");
+        source!.Play();
+        t.Frames(16);
+        if (paused) source.Pause();
+
+        t.World.Scenes.Load("Hall");
+        t.Frames(1);
+        var left = (source.IsAlive, source.IsPlaying, t.World.Rendering.PlayingOut.Contains(source), t.World.Rendering.Sounds.Contains(source));
+        t.Frames(46);
+        var nearEnd = (source.IsPlaying, t.World.Rendering.PlayingOut.Contains(source));
+        t.Frames(1);
+
+        Assert.Equal((false, playsOut, playsOut, false), left);
+        Assert.Equal((playsOut, playsOut), nearEnd);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(t.World.Rendering.PlayingOut);
+    }
+
+    [Fact]
+    public void A_one_shot_whose_object_is_destroyed_in_play_falls_silent()
+    {
+        var source = Source(loop: false);
+        source.Play();
+        Run(16);
+
+        _world.Destroy(source.SceneObject);
+        Run(1);
+
+        Assert.False(source.IsPlaying);
+        Assert.Empty(_world.Rendering.PlayingOut);
+    }
+
     private AudioSource Source(bool loop) =>
         _world.CreateObject("Speaker").AddComponent<AudioSource>(s =>
         {
