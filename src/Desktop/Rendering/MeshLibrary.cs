@@ -10,7 +10,7 @@ namespace Seventeen.Desktop.Rendering;
 /// object's origin at scale 1: cube 1 m on a side; sphere 1 m across; cylinder and capsule 1 m across and
 /// 2 m tall along Y (as the capsule collider); cone 1 m across its base and 1 m tall, pointing up; plane 1 m
 /// square, facing up; quad 1 m square, facing local -Z as canvases do; the rounded box a cube with its edges
-/// cut a tenth of the way in. Model files (OBJ, glTF, IQM) load
+/// cut 6 % of the way in. Model files (OBJ, glTF, IQM) load
 /// from the content folder on first use; one that cannot be read is drawn as a cube, with one warning.
 internal sealed unsafe class MeshLibrary : IDisposable
 {
@@ -30,9 +30,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private static readonly Matrix4x4 CapsuleBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
     private static readonly Matrix4x4 CapsuleTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
     private static readonly Matrix4x4 CapsuleBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-    // A tenth of the unit box on each side of an edge: a clear line on a crate or a finger, a soft rim on a
-    // table top scaled thin.
-    private const float Bevel = 0.1f;
+    // Of the unit box on each side of an edge: a clear line on a stove or a book, a soft rim on a table top
+    // scaled thin, and corners cut small enough that a table still looks square from above.
+    private const float Bevel = 0.06f;
 
     private static readonly Matrix4x4 ConeBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 

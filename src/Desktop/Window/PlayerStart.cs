@@ -29,7 +29,7 @@ internal static class PlayerStart
 
     private static void AddHandModel(World world, Hand hand, string prefab)
     {
-        if (world.Scenes.Source is not SceneLibrary library) return;
+        if (world.Services.Get<SceneLibrary>() is not { } library) return;
         try
         {
             world.Spawn(library.BuildPrefab(prefab, world), hand.Transform);
