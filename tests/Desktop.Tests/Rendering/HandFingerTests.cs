@@ -30,6 +30,8 @@ public sealed class HandFingerTests
     {
         var world = GameWorld.Create(RepoContent.Root, new SeededRandom(5));
         world.Scenes.LoadImmediately(scene);
+        // The window builds scenes through a source of its own around the scene library.
+        world.Scenes.Source = new BackgroundSceneSource(world.Scenes.Source!);
         var rig = PlayerStart.Ensure(world, world.Scenes.Active);
         world.Step(Step);
 
