@@ -17,7 +17,10 @@ public static class GameWorld
         var assets = new ContentAssets(contentRoot);
         world.Services.Set<IAssetSource>(assets);
         world.Services.Set(preferences ?? new MemoryPreferences());
-        world.Scenes.Source = new SceneLibrary(contentRoot, assets);
+        var library = new SceneLibrary(contentRoot, assets);
+        // Kept as a service too, for hosts that wrap the scene source and still build a prefab of their own.
+        world.Services.Set(library);
+        world.Scenes.Source = library;
         return world;
     }
 }

@@ -115,6 +115,24 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_rounded_box_is_a_mesh_that_scene_data_names_and_the_check_accepts()
+    {
+        const string scene = """
+            objects:
+              - name: Table top
+                components:
+                  - { type: MeshRenderer, mesh: roundedBox }
+            """;
+        Write("scenes/Props.yaml", scene);
+
+        var (exit, output, _) = Run("validate", Root);
+        var built = SceneLoader.FromYaml(new Engine.World(), scene, new Engine.ContentAssets(Root), "scenes/Props.yaml");
+
+        Assert.True(exit == 0, output);
+        Assert.Equal(Engine.MeshKind.RoundedBox, built.Roots[0].GetComponent<Engine.MeshRenderer>()!.mesh);
+    }
+
+    [Fact]
     public void A_path_that_does_not_exist_fails_with_a_message()
     {
         var (exit, output, progress) = Run("validate", Path.Combine(Root, "nowhere"));

@@ -9,7 +9,8 @@ namespace Seventeen.Desktop.Rendering;
 /// The meshes a <see cref="MeshRenderer"/> can name, made once on the GPU. Built-in shapes, centred on the
 /// object's origin at scale 1: cube 1 m on a side; sphere 1 m across; cylinder and capsule 1 m across and
 /// 2 m tall along Y (as the capsule collider); cone 1 m across its base and 1 m tall, pointing up; plane 1 m
-/// square, facing up; quad 1 m square, facing local -Z as canvases do. Model files (OBJ, glTF, IQM) load
+/// square, facing up; quad 1 m square, facing local -Z as canvases do; the rounded box a cube with its edges
+/// cut 6 % of the way in. Model files (OBJ, glTF, IQM) load
 /// from the content folder on first use; one that cannot be read is drawn as a cube, with one warning.
 internal sealed unsafe class MeshLibrary : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh _cone;
     private readonly Mesh _plane;
     private readonly Mesh _quad;
+    private readonly Mesh _roundedBox;
     private readonly string _contentRoot;
     private readonly Log _log;
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
@@ -28,6 +30,10 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private static readonly Matrix4x4 CapsuleBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
     private static readonly Matrix4x4 CapsuleTop = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
     private static readonly Matrix4x4 CapsuleBottom = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    // Of the unit box on each side of an edge: a clear line on a stove or a book, a soft rim on a table top
+    // scaled thin, and corners cut small enough that a table still looks square from above.
+    private const float Bevel = 0.06f;
+
     private static readonly Matrix4x4 ConeBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public MeshLibrary(string contentRoot, Log log)
@@ -43,6 +49,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _cone = Raylib.GenMeshCone(0.5f, 1f, 16);
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _quad = MakeQuad();
+        _roundedBox = MakeRoundedBox();
     }
 
     /// Draws one renderer's shape with the material prepared by the caller; <paramref name="engineWorld"/>
@@ -62,6 +69,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
             case MeshKind.Cone: Raylib.DrawMesh(_cone, material, EngineToRaylib.Matrix(ConeBase * engineWorld)); break;
             case MeshKind.Plane: Raylib.DrawMesh(_plane, material, EngineToRaylib.Matrix(engineWorld)); break;
             case MeshKind.Quad: Raylib.DrawMesh(_quad, material, EngineToRaylib.Matrix(engineWorld)); break;
+            case MeshKind.RoundedBox: Raylib.DrawMesh(_roundedBox, material, EngineToRaylib.Matrix(engineWorld)); break;
             default: DrawModel(model, material, engineWorld); break;
         }
     }
@@ -85,6 +93,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
                 return true;
             case MeshKind.Plane: mesh = _plane; return true;
             case MeshKind.Quad: mesh = _quad; return true;
+            case MeshKind.RoundedBox: mesh = _roundedBox; return true;
             default:
                 mesh = default;
                 return false;
@@ -152,9 +161,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
         return mesh;
     }
 
+    private static Mesh MakeRoundedBox()
+    {
+        var mesh = new Mesh(RoundedBoxGeometry.VertexCount, RoundedBoxGeometry.IndexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        RoundedBoxGeometry.Build(Bevel, mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), mesh.TexCoordsAs<Vector2>(), mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     public void Dispose()
     {
-        foreach (var m in new[] { _cube, _sphere, _cylinder, _capsuleBody, _cone, _plane, _quad }) Raylib.UnloadMesh(m);
+        foreach (var m in new[] { _cube, _sphere, _cylinder, _capsuleBody, _cone, _plane, _quad, _roundedBox }) Raylib.UnloadMesh(m);
         foreach (var m in _models.Values)
             if (m is { } model) Raylib.UnloadModel(model);
         _models.Clear();

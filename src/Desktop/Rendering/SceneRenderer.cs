@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
-using Seventeen.Engine.XR;
 using EngineColor = Seventeen.Engine.Color;
 using Material = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
@@ -11,13 +10,12 @@ using Transform = Seventeen.Engine.Transform;
 namespace Seventeen.Desktop.Rendering;
 
 /// Draws a world as the head sees it: every shown renderer lit by the sun in its own material's colour or
-/// texture (a video player's frame on its screen), the world-space canvases, the hands' fingers, the
-/// beacons' columns, and the post-process grade over it all. It reads only what the world lists for drawing.
+/// texture (a video player's frame on its screen), the world-space canvases, the beacons' columns, and the
+/// post-process grade over it all. It reads only what the world lists for drawing.
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float FieldOfView = 70f;
 
-    private static readonly EngineColor HandColor = new(0.87f, 0.68f, 0.55f);
     private static readonly RayColor Sky = new(150, 186, 222, 255);
 
     private readonly MeshLibrary _meshes;
@@ -80,7 +78,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         Raylib.BeginMode3D(camera);
         DrawMeshes(lists.Renderers, world.Time.Now, head.Position);
-        DrawFingers(world.XR.Hands);
         DrawTranslucent();
         // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.
         DrawBeacons(lists.Beacons, world.Time.Now);
@@ -206,42 +203,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var item in _translucent) DrawOne(item.Renderer, item.World, item.Color, item.Texture);
         Rlgl.EnableDepthMask();
-    }
-
-    /// The rig's hands: four fingers and a thumb each, curled by the hand's grip (the index by its trigger).
-    private void DrawFingers(IReadOnlyList<Hand> hands)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorPalette.Bytes(HandColor);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
-        for (var i = 0; i < hands.Count; i++)
-        {
-            var hand = hands[i];
-            if (hand.Trigger is null) continue;
-            var handWorld = hand.Transform.WorldMatrix;
-            var grip = hand.Grip.Value;
-            var trigger = hand.Trigger.Value;
-            var side = hand.isLeft ? -1f : 1f;
-            // A rig built without hand models (the host's standard rig) gets a palm to carry the fingers.
-            if (hand.SceneObject.GetComponentInChildren<MeshRenderer>() is null)
-                _meshes.Draw(MeshKind.Cube, null, _material, Matrix4x4.CreateScale(0.075f, 0.025f, 0.09f) * Matrix4x4.CreateTranslation(0f, 0.01f, 0.015f) * handWorld);
-            for (var f = 0; f < 4; f++)
-            {
-                var curl = (f == 0 ? trigger : grip) * MathF.PI * 0.5f;
-                var x = side * (0.027f - (f * 0.018f));
-                var finger = Matrix4x4.CreateScale(0.015f, 0.015f, 0.06f - (f * 0.006f))
-                    * Matrix4x4.CreateTranslation(0f, 0f, 0.03f)
-                    * Matrix4x4.CreateRotationX(curl)
-                    * Matrix4x4.CreateTranslation(x, 0.01f, 0.06f)
-                    * handWorld;
-                _meshes.Draw(MeshKind.Cube, null, _material, finger);
-            }
-            var thumb = Matrix4x4.CreateScale(0.016f, 0.016f, 0.045f)
-                * Matrix4x4.CreateTranslation(0f, 0f, 0.022f)
-                * Matrix4x4.CreateRotationY(side * -(0.9f - (grip * 0.6f)))
-                * Matrix4x4.CreateTranslation(side * 0.04f, -0.005f, 0.02f)
-                * handWorld;
-            _meshes.Draw(MeshKind.Cube, null, _material, thumb);
-        }
     }
 
     private void DrawCanvases()

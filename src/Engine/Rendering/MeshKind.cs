@@ -10,5 +10,10 @@ public enum MeshKind
     Cone,
     Plane,
     Quad,
+
+    /// A unit box with chamfered edges, for furniture, frames and panels. The chamfer is a fixed part of
+    /// the unit box, so a non-uniform scale stretches it along the long sides.
+    RoundedBox,
+
     Model,
 }

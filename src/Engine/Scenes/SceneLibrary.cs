@@ -15,6 +15,16 @@ public sealed class SceneLibrary : ISceneSource
 
     public string ContentRoot { get; }
 
+    /// One detached instance of a prefab (a content path like prefabs/props/hand.yaml), for code that puts
+    /// a prefab into a scene that does not use it; throws <see cref="SceneLoadException"/> as a scene would.
+    public SceneObject BuildPrefab(string file, World world)
+    {
+        var text = _prefabs.Read(file) ?? throw new SceneLoadException($"missing prefab file {file}");
+        var result = SceneLoader.ReadPrefab(world, text, _assets, file, _prefabs);
+        SceneLoader.LogWarnings(world, result);
+        return result.BuildOrThrow().Roots[0];
+    }
+
     public SceneBuild Build(string name, World world)
     {
         if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal) || name.Contains("..", StringComparison.Ordinal))

@@ -5,7 +5,8 @@ namespace Seventeen.Game.Guides;
 
 /// A board of the board prefab, fitted to its canvas's size when made: the heading and body span the
 /// canvas less their left margin, the body runs down to a bottom margin, and the frame and the post
-/// (down to the floor under the board) follow the canvas, so a scene sets only the size and the texts.
+/// (down to the floor under the board) follow the canvas, and the foot stands on the floor under the post,
+/// so a scene sets only the size and the texts.
 public sealed class NoticeBoard : Component
 {
     /// How far the frame reaches past the canvas on each side, in metres.
@@ -21,6 +22,7 @@ public sealed class NoticeBoard : Component
     public TextLabel? body;
     public Transform? frame;
     public Transform? post;
+    public Transform? foot;
 
     protected override void OnCreate()
     {
@@ -36,5 +38,7 @@ public sealed class NoticeBoard : Component
         var length = Transform.Position.Y - (size.Y * 0.5f);
         post.LocalPosition = new Vector3(post.LocalPosition.X, -((size.Y * 0.5f) + (length * 0.5f)), post.LocalPosition.Z);
         post.LocalScale = new Vector3(post.LocalScale.X, length, post.LocalScale.Z);
+        if (foot is not null)
+            foot.LocalPosition = new Vector3(post.LocalPosition.X, (foot.LocalScale.Y * 0.5f) - Transform.Position.Y, post.LocalPosition.Z);
     }
 }

@@ -85,7 +85,8 @@ public sealed class ShippedPropTests
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    /// World boxes of the drawn parts of an object (the unit primitives scaled by each part's world scale).
+    /// World boxes of the drawn parts of an object (the unit primitives, cylinders and capsules 2 m tall,
+    /// scaled by each part's world scale).
     internal static List<(string Name, Bounds Box)> PartBoxes(SceneObject root)
     {
         var parts = new List<(string, Bounds)>();
@@ -94,9 +95,10 @@ public sealed class ShippedPropTests
         foreach (var renderer in renderers)
         {
             var t = renderer.Transform;
+            var halfY = renderer.mesh is MeshKind.Cylinder or MeshKind.Capsule ? 1f : 0.5f;
             var corners = new List<Vector3>();
             for (var i = 0; i < 8; i++)
-                corners.Add(t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f)));
+                corners.Add(t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -halfY : halfY, (i & 4) == 0 ? -0.5f : 0.5f)));
             var box = new Bounds(corners[0], corners[0]);
             foreach (var c in corners) box = box.Encapsulate(c);
             parts.Add((renderer.SceneObject.Name, box));
