@@ -129,12 +129,19 @@ public sealed class SpawnTests
         Assert.Equal((0, 0f), (holder.count, holder.last));
     }
 
+    /// The least of three spawns: a busy machine can land a method's recompilation, which allocates on
+    /// this thread, inside any one of them.
     private static long SpawnedBytes(TestWorld t, SceneObject template, out Holder copy)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var spawned = t.World.Spawn(template);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        copy = spawned.GetComponent<Holder>()!;
-        return bytes;
+        var least = long.MaxValue;
+        copy = null!;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var spawned = t.World.Spawn(template);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            copy = spawned.GetComponent<Holder>()!;
+        }
+        return least;
     }
 }
