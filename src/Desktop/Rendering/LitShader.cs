@@ -38,7 +38,7 @@ internal sealed class LitShader : IDisposable
             fragNormal = normal;
             fragPosition = world;
             float slope = 1.0 - clamp(dot(normal, -lightDirection), 0.0, 1.0);
-            fragShadow = (lightViewProj * vec4(world + normal * shadowTexel * (0.7 + 1.5 * slope), 1.0)).xyz * 0.5 + 0.5;
+            fragShadow = (lightViewProj * vec4(world + normal * shadowTexel * (0.5 + slope), 1.0)).xyz * 0.5 + 0.5;
         }
         """;
 
@@ -57,8 +57,11 @@ internal sealed class LitShader : IDisposable
 
     // Many copies of one mesh in one draw: each copy's model matrix arrives as a vertex attribute, and
     // its normals are turned by that matrix's inverse transpose (so squashed shapes still light right).
+    // The matrix sits at a fixed location past the mesh's own attributes, the same in every instanced
+    // shader: Raylib points the mesh's vertex array there, and wherever the linker chose a slot the mesh's
+    // normals or texture coordinates would be overwritten for the draws that follow.
     private const string InstancedVertex = VertexCommon + """
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         void main()
         {
             vec3 world = wave((instanceTransform * vec4(vertexPosition, 1.0)).xyz);
@@ -109,22 +112,27 @@ internal sealed class LitShader : IDisposable
             return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
         }
 
-        float sunlight()
+        // Biased by the surface's slope to the sun: the lookups reach two texels round the point, and on a
+        // leaning surface the depth there differs from the point's by two texels times the slope.
+        float sunlight(float facing)
         {
             if (shadowTaps == 0) return 1.0;
             vec3 s = fragShadow;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float depth = s.z - shadowBias;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0 || s.z <= 0.0) return 1.0;
+            float slope = sqrt(1.0 - facing * facing) / facing;
+            float depth = s.z - shadowBias * (1.0 + min(2.0 * slope, 8.0));
             if (shadowTaps == 1) return lit(s.xy, depth);
             float d = 1.0 / shadowSize;
             return 0.25 * (lit(s.xy + vec2(-d, -d), depth) + lit(s.xy + vec2(d, -d), depth)
                 + lit(s.xy + vec2(-d, d), depth) + lit(s.xy + vec2(d, d), depth));
         }
 
+        // Filmic in its shoulder only: up to 0.6 the colour is as lit, above it bends smoothly towards white,
+        // so a material's colour in ordinary light stays the colour it was given and highlights do not clip.
         vec3 filmic(vec3 x)
         {
-            x *= 0.6;
-            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            vec3 over = max(x - 0.6, 0.0);
+            return min(x, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
         }
 
         void main()
@@ -146,7 +154,7 @@ internal sealed class LitShader : IDisposable
             vec4 texel = texture(texture0, uv);
             vec3 albedo = pow(texel.rgb * colDiffuse.rgb, vec3(2.2));
             float sun = max(dot(n, -lightDirection), 0.0);
-            if (sun > 0.0) sun *= sunlight();
+            if (sun > 0.0) sun *= sunlight(sun);
             vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
             vec3 glow = pow(emission, vec3(2.2));
             vec3 color = pow(filmic(albedo * (ambient + sunColor * sun) + glow * 2.0), vec3(1.0 / 2.2));

@@ -16,7 +16,8 @@ internal readonly record struct SceneLight
     {
         Direction = Vector3.Normalize(EngineToRaylib.Direction(l.sunDirection.LengthSquared() > 0f ? l.sunDirection : Defaults.sunDirection));
         Sun = Linear(l.sunColor) * MathF.Max(l.sunIntensity, 0f);
-        SkyLight = Linear(l.skyColor) * MathF.Max(l.ambient, 0f);
+        // The dome's light: between its zenith and its horizon.
+        SkyLight = (Linear(l.skyColor) + Linear(l.horizonColor)) * (0.5f * MathF.Max(l.ambient, 0f));
         GroundLight = Linear(l.groundColor) * MathF.Max(l.ambient, 0f);
         Zenith = l.skyColor;
         Horizon = l.horizonColor;

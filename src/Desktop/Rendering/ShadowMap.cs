@@ -27,7 +27,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
@@ -85,7 +85,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// The side of one texel in metres, for the lookup's offset along the surface normal.
     public float TexelMetres { get; private set; } = 0.02f;
 
-    /// A constant depth margin (a quarter of a texel), against acne where the offset is not enough.
+    /// One texel's side in the map's depth units: the lookup's depth margin, scaled by the surface's slope.
     public float DepthBias { get; private set; }
 
     /// Times the map was drawn: for the tests and the benchmark to see it is drawn only when needed.
@@ -121,7 +121,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5f, far);
         LightViewProjection = Raymath.MatrixMultiply(view, projection);
         TexelMetres = 2f * radius / Size;
-        DepthBias = 0.25f * TexelMetres / far;
+        DepthBias = TexelMetres / (far - 0.5f);
 
         Raylib.BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();

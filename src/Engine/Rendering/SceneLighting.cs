@@ -13,10 +13,10 @@ public sealed class SceneLighting : Component
     public Color sunColor = new(1f, 0.95f, 0.86f);
 
     /// How strong the sun is against the sky's light on the surfaces.
-    public float sunIntensity = 1.6f;
+    public float sunIntensity = 1.1f;
 
-    /// The sky straight up, at the horizon and below it; the zenith and ground colours are also the light
-    /// the sky and the ground throw on surfaces facing them.
+    /// The sky straight up, at the horizon and below it; the sky (between zenith and horizon) and the ground
+    /// also light the surfaces facing them.
     public Color skyColor = new(0.45f, 0.64f, 0.88f);
 
     public Color horizonColor = new(0.8f, 0.86f, 0.92f);
@@ -24,7 +24,7 @@ public sealed class SceneLighting : Component
     public Color groundColor = new(0.45f, 0.42f, 0.38f);
 
     /// How strong the sky's and ground's light is on surfaces, in the shade and out.
-    public float ambient = 0.9f;
+    public float ambient = 0.6f;
 
     /// Fog starts at this distance from the eye in metres and hides everything at <see cref="fogEnd"/>.
     public float fogStart = 60f;
