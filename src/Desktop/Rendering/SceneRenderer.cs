@@ -102,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = SceneLight.Of(lists.Lighting);
         var eye = EngineToRaylib.Point(head.Position);
         var forward = EngineToRaylib.Direction(head.Forward);
-        CollectMeshes(lists.Renderers, world.Time.Now, head.Position);
+        CollectMeshes(lists.Renderers, world.XR.Hands, world.Time.Now, head.Position);
         DrawShadowMap(light, eye, forward);
 
         Raylib.ClearBackground(RayColor.Black);
@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// Sorts the frame's shapes into batches, translucent ones and ones drawn alone, noting where the
     /// shadow casters are and a hash of where they stand, so the shadow map is redrawn only when they move.
-    private void CollectMeshes(IReadOnlyList<MeshRenderer> renderers, float time, Vector3 eye)
+    private void CollectMeshes(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Hand> hands, float time, Vector3 eye)
     {
         _translucent.Clear();
         _singles.Clear();
@@ -190,15 +190,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _translucent.Add(new Translucent(r, world, color, texture, surface, Vector3.DistanceSquared(world.Translation, eye)));
                 continue;
             }
-            AddCaster(EngineToRaylib.Matrix(world));
+            var casts = !OnAHand(r.Transform, hands);
+            if (casts) AddCaster(EngineToRaylib.Matrix(world));
             if (_meshes.TryGetSingle(r.mesh, out _, out var baseTransform))
             {
-                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface), EngineToRaylib.Matrix(baseTransform * world));
+                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), EngineToRaylib.Matrix(baseTransform * world));
                 DrawnMeshes++;
                 continue;
             }
-            _singles.Add(new Single(r, world, color, texture, surface));
+            _singles.Add(new Single(r, world, color, texture, surface, casts));
         }
+    }
+
+    /// The player's hands and what they hold cast no shadow: they follow the head, so they would have the
+    /// sun's map drawn again every frame the player looks round.
+    private static bool OnAHand(Transform t, IReadOnlyList<Hand> hands)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            for (var i = 0; i < hands.Count; i++)
+                if (ReferenceEquals(at, hands[i].Transform)) return true;
+        return false;
     }
 
     /// Widens the casters' box by a shape's (a unit cube's bounds under its Raylib matrix).
@@ -223,12 +234,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instanced = _shadow.DepthInstancedMaterial;
         foreach (var (key, batch) in _batches)
         {
-            if (batch.Count == 0) continue;
+            if (batch.Count == 0 || !key.Casts) continue;
             _meshes.TryGetSingle(key.Kind, out var mesh, out _);
             if (batch.Count == 1) Raylib.DrawMesh(mesh, single, batch.Items[0]);
             else Raylib.DrawMeshInstanced(mesh, instanced, batch.Items, batch.Count);
         }
-        foreach (var s in _singles) _meshes.Draw(s.Renderer.mesh, s.Renderer.model, single, s.World);
+        foreach (var s in _singles)
+            if (s.Casts) _meshes.Draw(s.Renderer.mesh, s.Renderer.model, single, s.World);
         _shadow.End();
         _shader.SetShadow(_shadow, _graphics.ShadowTaps);
         _instancedShader.SetShadow(_shadow, _graphics.ShadowTaps);
@@ -429,9 +441,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, float DistanceSquared);
 
     /// A shape that is not one built-in mesh (a capsule, a model file): drawn on its own.
-    private readonly record struct Single(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface);
+    private readonly record struct Single(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, bool Casts);
 
-    private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId, MaterialSurface Surface);
+    /// <see cref="Casts"/>: whether the batch goes into the sun's shadow map.
+    private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId, MaterialSurface Surface, bool Casts);
 
     /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows.
     private sealed class Batch

@@ -9,10 +9,15 @@ internal sealed record GraphicsSettings
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.Medium;
 
     /// The shadow map's side in texels.
-    public int ShadowMapSize => Quality == GraphicsQuality.High ? 2048 : 1024;
+    public int ShadowMapSize => Quality switch
+    {
+        GraphicsQuality.Low => 512,
+        GraphicsQuality.High => 2048,
+        _ => 1024,
+    };
 
     /// Filtered shadow lookups per pixel: one gives a one-texel soft edge, four a wider one; 0 for none.
-    public int ShadowTaps => !Shadows ? 0 : Quality == GraphicsQuality.Low ? 1 : 4;
+    public int ShadowTaps => !Shadows ? 0 : Quality == GraphicsQuality.High ? 4 : 1;
 
     public bool Fog => Quality != GraphicsQuality.Low;
 

@@ -92,8 +92,8 @@ public sealed class SettingsReaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("true", "Low", 1024, 1, false, false)]
-    [InlineData("true", "medium", 1024, 4, true, false)]
+    [InlineData("true", "Low", 512, 1, false, false)]
+    [InlineData("true", "medium", 1024, 1, true, false)]
     [InlineData("true", "High", 2048, 4, true, true)]
     [InlineData("false", "High", 2048, 0, true, true)]
     public void Graphics_quality_sets_the_shadow_map_its_softness_fog_and_multisampling(

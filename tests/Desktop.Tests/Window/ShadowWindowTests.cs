@@ -22,6 +22,11 @@ public sealed class ShadowWindowTests : IDisposable
             position: [-1, 1, 4]
             scale: [0.6, 0.6, 0.6]
             components: [ { type: MeshRenderer, mesh: cube, material: materials/plastic } ]
+          # Two more boxes like it far off to the sides, and a wall like the floor: alike shapes are drawn
+          # together (instanced), in the sun's map too, and the floor is lit right among them.
+          - { name: Left box, position: [-4, 0.3, 9], scale: [0.6, 0.6, 0.6], components: [ { type: MeshRenderer, mesh: cube, material: materials/plastic } ] }
+          - { name: Right box, position: [4, 0.3, 9], scale: [0.6, 0.6, 0.6], components: [ { type: MeshRenderer, mesh: cube, material: materials/plastic } ] }
+          - { name: Back wall, position: [0, 1.5, 10], scale: [12, 3, 0.2], components: [ { type: MeshRenderer, mesh: cube, material: materials/wall } ] }
         """;
 
     // A roof 2.5 m up shades the floor from x = -1.5 to 1.5 between z = 3 and 7; in its shade lie a glowing
