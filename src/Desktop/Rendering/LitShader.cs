@@ -156,7 +156,7 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -lightDirection), 0.0);
             if (sun > 0.0) sun *= sunlight(sun);
             vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
-            vec3 glow = pow(emission, vec3(2.2));
+            vec3 glow = emission;
             vec3 color = pow(filmic(albedo * (ambient + sunColor * sun) + glow * 2.0), vec3(1.0 / 2.2));
             // What glows shows through the haze better than what only reflects light.
             float haze = clamp((distance(fragPosition, viewPosition) - fog.x) * fog.y, 0.0, 1.0);
@@ -249,7 +249,9 @@ internal sealed class LitShader : IDisposable
         if (surface == _surface) return;
         _surface = surface;
         Raylib.SetShaderValue(Shader, _tiling, surface.Tiling, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _emission, new Vector3(surface.Emission.R, surface.Emission.G, surface.Emission.B), ShaderUniformDataType.Vec3);
+        // Linear, as the light it adds to.
+        var glow = new Vector3(MathF.Pow(surface.Emission.R, 2.2f), MathF.Pow(surface.Emission.G, 2.2f), MathF.Pow(surface.Emission.B, 2.2f));
+        Raylib.SetShaderValue(Shader, _emission, glow, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _flow, new Vector2(surface.Flow.X, -surface.Flow.Y), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _waves, surface.Waves, ShaderUniformDataType.Float);
     }

@@ -236,6 +236,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (batch.Count == 0 || !key.Casts) continue;
             _meshes.TryGetSingle(key.Kind, out var mesh, out _);
+            if (key.Kind == MeshKind.Sphere) mesh = _shadow.Sphere;
             if (batch.Count == 1) Raylib.DrawMesh(mesh, single, batch.Items[0]);
             else Raylib.DrawMeshInstanced(mesh, instanced, batch.Items, batch.Count);
         }

@@ -39,6 +39,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         """;
 
     private readonly RenderTexture2D _target;
+    private readonly Mesh _sphere;
     private readonly Shader _depth;
     private readonly Shader _depthInstanced;
     private int _drawnHash;
@@ -69,7 +70,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = _depthInstanced;
         DepthInstancedMaterial = material;
+        _sphere = Raylib.GenMeshSphere(0.5f, 8, 12);
     }
+
+    /// A ball coarse enough to cost little, fine enough for its shadow at a few centimetres a texel: the
+    /// drawn one has ten times the triangles, and a map drawn again pays for every one.
+    public Mesh Sphere => _sphere;
 
     /// False when the driver could not make the depth target: then nothing is drawn into it.
     public bool Usable { get; }
@@ -146,6 +152,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadMesh(_sphere);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Rlgl.UnloadTexture(_target.Depth.Id);

@@ -13,7 +13,6 @@ public sealed class ShadowWindowTests : IDisposable
         scene: Shadow test
         objects:
           - { name: Light, components: [ { type: SceneLighting, sunDirection: [1, -1, 0] } ] }
-          - use: prefabs/player-rig
           - name: Floor
             position: [0, -0.05, 4]
             scale: [12, 0.1, 12]
@@ -36,7 +35,6 @@ public sealed class ShadowWindowTests : IDisposable
         scene: Glow test
         objects:
           - { name: Light, components: [ { type: SceneLighting, sunDirection: [1, -1, 0] } ] }
-          - use: prefabs/player-rig
           - name: Floor
             position: [0, -0.05, 4]
             scale: [12, 0.1, 12]
