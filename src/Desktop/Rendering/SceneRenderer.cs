@@ -222,8 +222,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33));
         _castersMin = Vector3.Min(_castersMin, at - half);
         _castersMax = Vector3.Max(_castersMax, at + half);
-        _castersHash.Add(m);
+        // To half a centimetre and a thousandth: resting bodies settle by less every physics step, and
+        // the map, a few centimetres a texel, would be drawn again for nothing.
+        _castersHash.Add(Step(m.M14, 200f));
+        _castersHash.Add(Step(m.M24, 200f));
+        _castersHash.Add(Step(m.M34, 200f));
+        _castersHash.Add(Step(m.M11, 1000f));
+        _castersHash.Add(Step(m.M12, 1000f));
+        _castersHash.Add(Step(m.M13, 1000f));
+        _castersHash.Add(Step(m.M21, 1000f));
+        _castersHash.Add(Step(m.M22, 1000f));
+        _castersHash.Add(Step(m.M23, 1000f));
+        _castersHash.Add(Step(m.M31, 1000f));
+        _castersHash.Add(Step(m.M32, 1000f));
+        _castersHash.Add(Step(m.M33, 1000f));
     }
+
+    private static int Step(float v, float perUnit) => (int)MathF.Round(v * perUnit);
 
     /// The sun's depth map of this frame's casters, drawn only when they or the box round them moved.
     private void DrawShadowMap(in SceneLight light, Vector3 eye, Vector3 forward)
