@@ -74,7 +74,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// A ball coarse enough to cost little, fine enough for its shadow at a few centimetres a texel: the
-    /// drawn one has ten times the triangles, and a map drawn again pays for every one.
+    /// drawn one has four times the triangles, and a map drawn again pays for every one.
     public Mesh Sphere => _sphere;
 
     /// False when the driver could not make the depth target: then nothing is drawn into it.
