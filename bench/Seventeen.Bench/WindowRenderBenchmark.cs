@@ -15,7 +15,8 @@ namespace Seventeen.Bench;
 /// One window frame at 1280x720 of a scene of 300 lit meshes (a floor and cubes, spheres and cylinders
 /// in a dozen colours spread over it, as a level's room holds them), against a bare Raylib loop that draws the same meshes with the same shader, colours and
 /// matrices worked out beforehand. Needs a display: run it under <c>xvfb-run -a</c> for software rendering.
-/// Frames per second are 1000 / the mean in milliseconds.
+/// The renderer is measured with the sun's shadows on (the map kept while nothing moves, and drawn again
+/// every frame, as while something moves) and off. Frames per second are 1000 / the mean in milliseconds.
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
@@ -28,6 +29,7 @@ public class WindowRenderBenchmark
     private World _world = null!;
     private PlayerRig _rig = null!;
     private SceneRenderer _renderer = null!;
+    private SceneRenderer _unshadowed = null!;
     private HudRenderer _hud = null!;
     private DesktopRig _desk = null!;
     private PostProcessVolume _grade = null!;
@@ -81,7 +83,8 @@ public class WindowRenderBenchmark
 
         var content = ContentRoot();
         _fonts = new FontLibrary(content, _world.Log);
-        _renderer = new SceneRenderer(content, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts);
+        _renderer = new SceneRenderer(content, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts, new GraphicsSettings());
+        _unshadowed = new SceneRenderer(content, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts, new GraphicsSettings { Shadows = false });
         var settings = new DesktopSettings();
         _hud = new HudRenderer(_fonts, settings);
         _desk = new DesktopRig(_world, _rig, settings.Bindings, settings.Rig);
@@ -91,7 +94,11 @@ public class WindowRenderBenchmark
         // Both loops run after the same warm-up: a few frames of the full renderer. Under Mesa's software
         // renderer the bare loop alone runs at half speed until something (font atlases, 2D drawing) has
         // been drawn once, which would flatter the renderer; measured with the same start, they compare fairly.
-        for (var i = 0; i < 10; i++) SeventeenRenderer();
+        for (var i = 0; i < 10; i++)
+        {
+            SeventeenRenderer();
+            SeventeenRendererWithoutShadows();
+        }
     }
 
     /// The same meshes as the renderer's mesh library, with matrices and colours worked out once.
@@ -148,11 +155,25 @@ public class WindowRenderBenchmark
     }
 
     [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes")]
-    public void SeventeenRenderer()
+    public void SeventeenRenderer() => Frame(_renderer);
+
+    [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes, shadows off")]
+    public void SeventeenRendererWithoutShadows() => Frame(_unshadowed);
+
+    /// As while something moves: the sun's depth map is drawn again before the frame.
+    [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes, shadow map redrawn")]
+    public void SeventeenRendererRedrawingShadows()
+    {
+        _renderer.RedrawShadowsEveryFrame = true;
+        Frame(_renderer);
+        _renderer.RedrawShadowsEveryFrame = false;
+    }
+
+    private void Frame(SceneRenderer renderer)
     {
         _world.UI.UpdateLayout();
         Raylib.BeginDrawing();
-        _renderer.Draw(_world, _rig.head, Width, Height);
+        renderer.Draw(_world, _rig.head, Width, Height);
         _hud.Draw(Width, Height, _world.Rendering, _desk, _hudState, 0d);
         Raylib.EndDrawing();
     }
@@ -170,6 +191,7 @@ public class WindowRenderBenchmark
     public void Cleanup()
     {
         _renderer.Dispose();
+        _unshadowed.Dispose();
         _fonts.Dispose();
         foreach (var m in _bareMeshes) Raylib.UnloadMesh(m);
         _bareShader.Dispose();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Seventeen.Desktop.Settings;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.XR;
 using EngineColor = Seventeen.Engine.Color;
 using Material = Raylib_cs.Material;
 using RayColor = Raylib_cs.Color;
@@ -9,14 +11,14 @@ using Transform = Seventeen.Engine.Transform;
 
 namespace Seventeen.Desktop.Rendering;
 
-/// Draws a world as the head sees it: every shown renderer lit by the sun in its own material's colour or
-/// texture (a video player's frame on its screen), the world-space canvases, the beacons' columns, and the
-/// post-process grade over it all. It reads only what the world lists for drawing.
+/// Draws a world as the head sees it: the sky, every shown renderer lit by the scene's sun (shadowed where
+/// the sun's depth map says so) in its own material's colour or texture (a video player's frame on its
+/// screen), the world-space canvases, the beacons' columns, and the post-process grade
+/// over it all. It reads only what the world lists for drawing.
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float FieldOfView = 70f;
 
-    private static readonly RayColor Sky = new(150, 186, 222, 255);
 
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
@@ -26,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ColorPalette _palette;
     private readonly Texture2D _white;
     private readonly GradePass _grade = new();
+    private readonly GraphicsSettings _graphics;
+    private readonly ShadowMap? _shadow;
     private Material _material;
     private Material _instancedMaterial;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
@@ -33,12 +37,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Dictionary<MeshRenderer, Texture> _videoFrames = [];
     private readonly List<Translucent> _translucent = [];
+    private readonly List<Single> _singles = [];
+    private Vector3 _castersMin;
+    private Vector3 _castersMax;
+    private HashCode _castersHash;
     private readonly List<CanvasDraw> _canvasDraws = [];
     private VideoPlayer? _fullscreenVideo;
 
-    public SceneRenderer(string contentRoot, Log log, ColorPalette palette, FontLibrary fonts)
+    public SceneRenderer(string contentRoot, Log log, ColorPalette palette, FontLibrary fonts, GraphicsSettings? graphics = null)
     {
         _palette = palette;
+        _graphics = graphics ?? new GraphicsSettings();
         _meshes = new MeshLibrary(contentRoot, log);
         _textures = new TextureCache(contentRoot, log);
         _shader = new LitShader();
@@ -49,6 +58,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
+        if (_graphics.Shadows)
+        {
+            _shadow = new ShadowMap(_graphics.ShadowMapSize, log);
+            if (!_shadow.Usable)
+            {
+                _shadow.Dispose();
+                _shadow = null;
+            }
+        }
+        if (_shadow is not null)
+        {
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
+        }
+        _shader.SetShadow(_shadow, _graphics.ShadowTaps);
+        _instancedShader.SetShadow(_shadow, _graphics.ShadowTaps);
     }
 
     public CanvasPainter Canvases => _canvases;
@@ -56,8 +81,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Meshes drawn in the last frame (a capsule counts once).
     public int DrawnMeshes { get; private set; }
 
-    /// Draw calls the meshes of the last frame took: shapes alike in mesh, colour and texture go in one.
+    /// Draw calls the meshes of the last frame took: shapes alike in mesh, colour, texture and surface go in one.
     public int MeshDrawCalls { get; private set; }
+
+    /// Times the sun's shadow map has been drawn; 0 without shadows.
+    public int ShadowRedraws => _shadow?.Redraws ?? 0;
+
+    /// Draws the shadow map every frame, even when nothing moved (to measure what drawing it costs).
+    public bool RedrawShadowsEveryFrame { get; set; }
 
     /// Draws the frame: call between BeginDrawing and EndDrawing.
     public void Draw(World world, Transform head, int width, int height)
@@ -67,17 +98,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareCanvases(world, frame);
         CollectVideoFrames(lists.Videos);
 
-        Raylib.ClearBackground(Sky);
+        var light = SceneLight.Of(lists.Lighting);
+        var eye = EngineToRaylib.Point(head.Position);
+        var forward = EngineToRaylib.Direction(head.Forward);
+        CollectMeshes(lists.Renderers, world.XR.Hands, world.Time.Now, head.Position);
+        DrawShadowMap(light, eye, forward);
+
+        Raylib.ClearBackground(RayColor.Black);
+        SkyBackground.Draw(light, forward, EngineToRaylib.Direction(head.Up), FieldOfView, width, height);
+        _shader.SetLight(light, eye, _graphics.Fog);
+        _instancedShader.SetLight(light, eye, _graphics.Fog);
+        _shader.SetTime(world.Time.Now);
+        _instancedShader.SetTime(world.Time.Now);
         var camera = new Camera3D
         {
-            Position = EngineToRaylib.Point(head.Position),
-            Target = EngineToRaylib.Point(head.Position + head.Forward),
+            Position = eye,
+            Target = eye + forward,
             Up = EngineToRaylib.Direction(head.Up),
             FovY = FieldOfView,
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
-        DrawMeshes(lists.Renderers, world.Time.Now, head.Position);
+        DrawBatches();
+        DrawSingles();
+        _shader.SetSurface(default);
         DrawTranslucent();
         // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.
         DrawBeacons(lists.Beacons, world.Time.Now);
@@ -116,9 +160,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, float time, Vector3 eye)
+    /// Sorts the frame's shapes into batches, translucent ones and ones drawn alone, noting where the
+    /// shadow casters are and a hash of where they stand, so the shadow map is redrawn only when they move.
+    private void CollectMeshes(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Hand> hands, float time, Vector3 eye)
     {
         _translucent.Clear();
+        _singles.Clear();
+        _castersMin = new Vector3(float.MaxValue);
+        _castersMax = new Vector3(float.MinValue);
+        _castersHash = default;
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
         for (var i = 0; i < renderers.Count; i++)
@@ -131,20 +181,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (texture.Id != _white.Id) _batchTextures[texture.Id] = texture;
             var world = r.Transform.WorldMatrix;
             if (ProceduralAnimation.TryGet(r, time, out var local, out var offset)) world = local * world * offset;
+            var surface = material.Surface;
+            // Glass and water let the light through: they cast no shadow.
             if (color.A < 0.999f)
             {
-                _translucent.Add(new Translucent(r, world, color, texture, Vector3.DistanceSquared(world.Translation, eye)));
+                _translucent.Add(new Translucent(r, world, color, texture, surface, Vector3.DistanceSquared(world.Translation, eye)));
                 continue;
             }
+            var casts = !OnAHand(r.Transform, hands);
+            if (casts) AddCaster(EngineToRaylib.Matrix(world));
             if (_meshes.TryGetSingle(r.mesh, out _, out var baseTransform))
             {
-                AddToBatch(new BatchKey(r.mesh, color, texture.Id), EngineToRaylib.Matrix(baseTransform * world));
+                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), EngineToRaylib.Matrix(baseTransform * world));
                 DrawnMeshes++;
                 continue;
             }
-            DrawOne(r, world, color, texture);
+            _singles.Add(new Single(r, world, color, texture, surface, casts));
         }
-        DrawBatches();
+    }
+
+    /// The player's hands and what they hold cast no shadow: they follow the head, so they would have the
+    /// sun's map drawn again every frame the player looks round.
+    private static bool OnAHand(Transform t, IReadOnlyList<Hand> hands)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            for (var i = 0; i < hands.Count; i++)
+                if (ReferenceEquals(at, hands[i].Transform)) return true;
+        return false;
+    }
+
+    /// Widens the casters' box by a shape's (a unit cube's bounds under its Raylib matrix).
+    private void AddCaster(in Matrix4x4 m)
+    {
+        var at = new Vector3(m.M14, m.M24, m.M34);
+        var half = 0.5f * new Vector3(
+            MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13),
+            MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23),
+            MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33));
+        _castersMin = Vector3.Min(_castersMin, at - half);
+        _castersMax = Vector3.Max(_castersMax, at + half);
+        // To half a centimetre and a thousandth: resting bodies settle by less every physics step, and
+        // the map, a few centimetres a texel, would be drawn again for nothing.
+        _castersHash.Add(Step(m.M14, 200f));
+        _castersHash.Add(Step(m.M24, 200f));
+        _castersHash.Add(Step(m.M34, 200f));
+        _castersHash.Add(Step(m.M11, 1000f));
+        _castersHash.Add(Step(m.M12, 1000f));
+        _castersHash.Add(Step(m.M13, 1000f));
+        _castersHash.Add(Step(m.M21, 1000f));
+        _castersHash.Add(Step(m.M22, 1000f));
+        _castersHash.Add(Step(m.M23, 1000f));
+        _castersHash.Add(Step(m.M31, 1000f));
+        _castersHash.Add(Step(m.M32, 1000f));
+        _castersHash.Add(Step(m.M33, 1000f));
+    }
+
+    private static int Step(float v, float perUnit) => (int)MathF.Round(v * perUnit);
+
+    /// The sun's depth map of this frame's casters, drawn only when they or the box round them moved.
+    private void DrawShadowMap(in SceneLight light, Vector3 eye, Vector3 forward)
+    {
+        if (_shadow is null || _castersMin.X > _castersMax.X) return;
+        if (!_shadow.Begin(light.Direction, _castersMin, _castersMax, eye, forward, _castersHash.ToHashCode(), RedrawShadowsEveryFrame)) return;
+        var single = _shadow.DepthMaterial;
+        var instanced = _shadow.DepthInstancedMaterial;
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count == 0 || !key.Casts) continue;
+            _meshes.TryGetSingle(key.Kind, out var mesh, out _);
+            if (key.Kind == MeshKind.Sphere) mesh = _shadow.Sphere;
+            if (batch.Count == 1) Raylib.DrawMesh(mesh, single, batch.Items[0]);
+            else Raylib.DrawMeshInstanced(mesh, instanced, batch.Items, batch.Count);
+        }
+        foreach (var s in _singles)
+            if (s.Casts) _meshes.Draw(s.Renderer.mesh, s.Renderer.model, single, s.World);
+        _shadow.End();
+        _shader.SetShadow(_shadow, _graphics.ShadowTaps);
+        _instancedShader.SetShadow(_shadow, _graphics.ShadowTaps);
+    }
+
+    private void DrawSingles()
+    {
+        foreach (var s in _singles) DrawOne(s.Renderer, s.World, s.Color, s.Texture, s.Surface);
     }
 
     private void AddToBatch(BatchKey key, in Matrix4x4 raylibMatrix)
@@ -169,12 +287,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var color = ColorPalette.Bytes(key.Color);
             if (batch.Count == 1)
             {
+                _shader.SetSurface(key.Surface);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
                 Raylib.DrawMesh(mesh, _material, batch.Items[0]);
             }
             else
             {
+                _instancedShader.SetSurface(key.Surface);
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
                 Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Items, batch.Count);
@@ -186,8 +306,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Texture2D TextureOf(uint id) => id == _white.Id ? _white : _batchTextures.TryGetValue(id, out var t) ? t : _white;
 
-    private void DrawOne(MeshRenderer r, in Matrix4x4 world, EngineColor color, Texture2D texture)
+    private void DrawOne(MeshRenderer r, in Matrix4x4 world, EngineColor color, Texture2D texture, in MaterialSurface surface)
     {
+        _shader.SetSurface(surface);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorPalette.Bytes(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _meshes.Draw(r.mesh, r.model, _material, world);
@@ -201,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_translucent.Count == 0) return;
         _translucent.Sort(FarthestFirst);
         Rlgl.DisableDepthMask();
-        foreach (var item in _translucent) DrawOne(item.Renderer, item.World, item.Color, item.Texture);
+        foreach (var item in _translucent) DrawOne(item.Renderer, item.World, item.Color, item.Texture, item.Surface);
         Rlgl.EnableDepthMask();
     }
 
@@ -292,11 +413,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _instancedShader.Dispose();
         _grade.Dispose();
+        _shadow?.Dispose();
     }
 
-    private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, float DistanceSquared);
+    private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, float DistanceSquared);
 
-    private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId);
+    /// A shape that is not one built-in mesh (a capsule, a model file): drawn on its own.
+    private readonly record struct Single(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, bool Casts);
+
+    /// <see cref="Casts"/>: whether the batch goes into the sun's shadow map.
+    private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId, MaterialSurface Surface, bool Casts);
 
     /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows.
     private sealed class Batch

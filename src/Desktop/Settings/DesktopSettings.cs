@@ -15,6 +15,8 @@ internal sealed record DesktopSettings
 
     public AudioVolumes Audio { get; init; } = new();
 
+    public GraphicsSettings Graphics { get; init; } = new();
+
     public RigOptions Rig { get; init; } = new();
     public BindingTable Bindings { get; init; } = BindingTable.Defaults();
 

@@ -17,6 +17,7 @@ internal sealed class SettingsReader
     {
         ["Window"] = ["Width", "Height", "Fullscreen", "VSync"],
         ["Audio"] = ["Master", "Effects", "Voice", "Music"],
+        ["Graphics"] = ["Shadows", "Quality"],
         ["Input"] = ["MouseSensitivity", "InvertY", "GamepadLookSpeed", "GripMode", "Keys", "Gamepad"],
         ["Subtitles"] = ["Enabled", "Size", "Background"],
         ["Accessibility"] = ["ColorBlindPalette"],
@@ -79,6 +80,11 @@ internal sealed class SettingsReader
                 Effects = r.Float("Audio:Effects", defaults.Audio.Effects, 0f, 1f),
                 Voice = r.Float("Audio:Voice", defaults.Audio.Voice, 0f, 1f),
                 Music = r.Float("Audio:Music", defaults.Audio.Music, 0f, 1f),
+            },
+            Graphics = new GraphicsSettings
+            {
+                Shadows = r.Bool("Graphics:Shadows", defaults.Graphics.Shadows),
+                Quality = r.Enum("Graphics:Quality", defaults.Graphics.Quality),
             },
             Rig = new RigOptions
             {

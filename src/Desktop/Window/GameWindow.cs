@@ -158,6 +158,8 @@ internal sealed partial class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (s.VSync && !Scripted) flags |= ConfigFlags.VSyncHint;
+        // A hint: where the driver offers no multisampling the window opens without it.
+        if (s.Graphics.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         InitWindowInScratch(s.WindowWidth, s.WindowHeight);
         if (!Raylib.IsWindowReady())
@@ -177,7 +179,7 @@ internal sealed partial class GameWindow : IDisposable
 
         _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
         var palette = new ColorPalette(s.Palette);
-        _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts);
+        _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts, s.Graphics);
         _hudRenderer = new HudRenderer(_fonts, s);
         _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Audio);
         _raylibInput = new RaylibInput(s.Bindings);

@@ -14,6 +14,9 @@ public sealed class RenderRegistry
 
     public ComponentRegistry<PostProcessVolume> Volumes { get; } = new();
 
+    /// The scene's light and sky; the first one listed counts.
+    public ComponentRegistry<SceneLighting> Lighting { get; } = new();
+
     public ComponentRegistry<VideoPlayer> Videos { get; } = new();
 
     /// The audio sources on shown objects; a source that leaves has stopped, so the host silences its voice.

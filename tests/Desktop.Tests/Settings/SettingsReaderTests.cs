@@ -68,6 +68,10 @@ public sealed class SettingsReaderTests : IDisposable
     [InlineData("Audio:Voice", "loud", "Setting 'Audio:Voice' is 'loud', which is not allowed: use a number from 0 to 1. Using 1.")]
     [InlineData("Audio:Music", "NaN", "Setting 'Audio:Music' is 'NaN', which is not allowed: use a number from 0 to 1. Using 1.")]
     [InlineData("Audio:Volume", "0.5", "Setting 'Audio:Volume' is not known; Audio takes Master, Effects, Voice, Music.")]
+    [InlineData("Graphics:Shadows", "maybe", "Setting 'Graphics:Shadows' is 'maybe', which is not allowed: use true or false. Using true.")]
+    [InlineData("Graphics:Quality", "Ultra", "Setting 'Graphics:Quality' is 'Ultra', which is not allowed: use one of Low, Medium, High. Using Medium.")]
+    [InlineData("Graphics:Quality", "2", "Setting 'Graphics:Quality' is '2', which is not allowed: use one of Low, Medium, High. Using Medium.")]
+    [InlineData("Graphics:Antialiasing", "on", "Setting 'Graphics:Antialiasing' is not known; Graphics takes Shadows, Quality.")]
     [InlineData("Input:GripMode", "Sticky", "Setting 'Input:GripMode' is 'Sticky', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Input:GripMode", "1", "Setting 'Input:GripMode' is '1', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Accessibility:ColorBlindPalette", "Purple", "Setting 'Accessibility:ColorBlindPalette' is 'Purple', which is not allowed: use one of None, Deuteranopia, Protanopia, Tritanopia. Using None.")]
@@ -85,6 +89,21 @@ public sealed class SettingsReaderTests : IDisposable
         var defaults = new DesktopSettings();
         Assert.Equal(defaults with { Fullscreen = true, Bindings = s.Bindings, Rig = s.Rig }, s);
         Assert.Equal(new RigOptions(), s.Rig);
+    }
+
+    [Theory]
+    [InlineData("true", "Low", 512, 1, false, false)]
+    [InlineData("true", "medium", 1024, 1, true, false)]
+    [InlineData("true", "High", 2048, 4, true, true)]
+    [InlineData("false", "High", 2048, 0, true, true)]
+    public void Graphics_quality_sets_the_shadow_map_its_softness_fog_and_multisampling(
+        string shadows, string quality, int mapSize, int taps, bool fog, bool multisampling)
+    {
+        var s = Read(Memory(("Graphics:Shadows", shadows), ("Graphics:Quality", quality)), out var problems);
+
+        Assert.Empty(problems);
+        var g = s.Graphics;
+        Assert.Equal((mapSize, taps, fog, multisampling), (g.ShadowMapSize, g.ShadowTaps, g.Fog, g.Multisampling));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class RenderRegistryTests
 
     private World World => _test.World;
 
-    public static TheoryData<string> Kinds => new() { "MeshRenderer", "Beacon", "ScreenLabel", "PostProcessVolume", "VideoPlayer", "AudioSource", "Socket", "Hand" };
+    public static TheoryData<string> Kinds => new() { "MeshRenderer", "Beacon", "ScreenLabel", "PostProcessVolume", "SceneLighting", "VideoPlayer", "AudioSource", "Socket", "Hand" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -69,6 +69,21 @@ public sealed class RenderRegistryTests
     }
 
     [Fact]
+    public void A_scene_files_lighting_is_read_with_its_sun_sky_and_fog()
+    {
+        var world = SceneFixture.Run("""
+            objects:
+              - { name: Light, components: [ { type: SceneLighting, sunDirection: [0, -1, 0.5], sunColor: [1, 0.9, 0.8], skyColor: [0.2, 0.4, 0.9], fogStart: 10, fogEnd: 50 } ] }
+            """);
+
+        var light = Assert.Single(world.Rendering.Lighting);
+        Assert.Equal((new System.Numerics.Vector3(0f, -1f, 0.5f), new Color(1f, 0.9f, 0.8f), new Color(0.2f, 0.4f, 0.9f)), (light.sunDirection, light.sunColor, light.skyColor));
+        Assert.Equal((10f, 50f), (light.fogStart, light.fogEnd));
+        // What the file leaves out keeps its default.
+        Assert.Equal(new SceneLighting().horizonColor, light.horizonColor);
+    }
+
+    [Fact]
     public void A_screen_label_written_before_its_text_label_in_the_scene_file_still_finds_it()
     {
         var world = SceneFixture.Run("""
@@ -113,6 +128,7 @@ public sealed class RenderRegistryTests
         "Beacon" => obj.AddComponent<Beacon>(),
         "ScreenLabel" => obj.AddComponent<ScreenLabel>(),
         "PostProcessVolume" => obj.AddComponent<PostProcessVolume>(),
+        "SceneLighting" => obj.AddComponent<SceneLighting>(),
         "VideoPlayer" => obj.AddComponent<VideoPlayer>(),
         "AudioSource" => obj.AddComponent<AudioSource>(),
         "Socket" => obj.AddComponent<Socket>(),
@@ -128,6 +144,7 @@ public sealed class RenderRegistryTests
             "Beacon" => World.Rendering.Beacons,
             "ScreenLabel" => World.Rendering.ScreenLabels,
             "PostProcessVolume" => World.Rendering.Volumes,
+            "SceneLighting" => World.Rendering.Lighting,
             "VideoPlayer" => World.Rendering.Videos,
             "AudioSource" => World.Rendering.Sounds,
             "Socket" => World.XR.Sockets,
