@@ -16,7 +16,7 @@ public sealed class ShadowWindowTests : IDisposable
           - name: Floor
             position: [0, -0.05, 4]
             scale: [12, 0.1, 12]
-            components: [ { type: MeshRenderer, mesh: cube, material: materials/wall }, { type: BoxCollider } ]
+            components: [ { type: MeshRenderer, mesh: cube, material: materials/test-grey }, { type: BoxCollider } ]
           - name: Box
             position: [-1, 1, 4]
             scale: [0.6, 0.6, 0.6]
@@ -25,7 +25,7 @@ public sealed class ShadowWindowTests : IDisposable
           # together (instanced), in the sun's map too, and the floor is lit right among them.
           - { name: Left box, position: [-4, 0.3, 9], scale: [0.6, 0.6, 0.6], components: [ { type: MeshRenderer, mesh: cube, material: materials/plastic } ] }
           - { name: Right box, position: [4, 0.3, 9], scale: [0.6, 0.6, 0.6], components: [ { type: MeshRenderer, mesh: cube, material: materials/plastic } ] }
-          - { name: Back wall, position: [0, 1.5, 10], scale: [12, 3, 0.2], components: [ { type: MeshRenderer, mesh: cube, material: materials/wall } ] }
+          - { name: Back wall, position: [0, 1.5, 10], scale: [12, 3, 0.2], components: [ { type: MeshRenderer, mesh: cube, material: materials/test-grey } ] }
         """;
 
     // A roof 2.5 m up shades the floor from x = -1.5 to 1.5 between z = 3 and 7; in its shade lie a glowing
@@ -61,6 +61,8 @@ public sealed class ShadowWindowTests : IDisposable
     public void A_box_between_the_sun_and_the_floor_shades_the_floor_under_it_only_with_shadows_on(string quality)
     {
         using var content = RepoContent.WithScenes(("Shadow test", BoxScene));
+        // A plain floor: a textured one would vary by itself from one spot to the next.
+        content.Write("materials/test-grey.yaml", "color: [0.5, 0.5, 0.5, 1]\n");
         var on = Render(content, "Shadow test", shadows: true, quality);
         var off = Render(content, "Shadow test", shadows: false, quality);
 
