@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Seventeen.Desktop.Audio;
@@ -45,6 +46,8 @@ internal sealed partial class GameWindow : IDisposable
     private DesktopRig? _desktopRig;
     private int? _exitCode;
     private int _closingFrames = -1;
+    private readonly Stopwatch _firstFrame = new();
+    private string? _firstFrameOf;
 
     private GameWindow(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -132,7 +135,7 @@ internal sealed partial class GameWindow : IDisposable
             var last = _options.Frames is { } n && frame + 1 >= n;
             DrawFrame(ScreenshotFile(last, screenshot));
             frame++;
-            if (last) return _exitCode ?? 0;
+            if (last || (Cycling && AdvanceCycle())) return _exitCode ?? 0;
             if (_closingFrames >= 0 && --_closingFrames < 0) break;
         }
         return _exitCode ?? 0;
@@ -209,6 +212,7 @@ internal sealed partial class GameWindow : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_firstFrameOf is not null) _firstFrame.Restart();
         Raylib.BeginDrawing();
         if (_rig is not null && _rig.IsAlive && _renderer is not null) _renderer.Draw(_world, _rig.head, width, height);
         else Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
@@ -217,6 +221,12 @@ internal sealed partial class GameWindow : IDisposable
         if (screenshotFile is not null) SaveScreenshot(screenshotFile);
         Raylib.EndDrawing();
         if (screenshotFile is not null) ClearRaylibCaptures();
+        if (_firstFrameOf is not null)
+        {
+            // What a scene's arrival costs the player: the frame that first draws it, canvases and all.
+            _world.Log.Info($"Scene '{_firstFrameOf}' drew its first frame in {_firstFrame.Elapsed.TotalMilliseconds:0.0} ms.");
+            _firstFrameOf = null;
+        }
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -224,6 +234,7 @@ internal sealed partial class GameWindow : IDisposable
         _rig = PlayerStart.Ensure(_world, scene);
         _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
         _world.Log.Info($"Scene '{scene.Name}' is playing.");
+        _firstFrameOf = scene.Name;
     }
 
     private void OnSceneFailed(string name, SceneLoadException ex)
