@@ -22,6 +22,9 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
     private readonly Log _log;
     private readonly HashSet<int> _loaded;
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, int> _usedInScene = [];
+    private readonly List<int> _unused = [];
+    private int _scene;
     private int[] _codepoints;
     private int _added;
     private bool _changed;
@@ -78,11 +81,33 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
         if (_file is null) return Raylib.GetFontDefault();
         if (_changed) Renew();
         var size = Bucket(pixelSize);
+        _usedInScene[size] = _scene;
         if (_fonts.TryGetValue(size, out var font)) return font;
         font = Raylib.LoadFontEx(_file, size, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[size] = font;
         return font;
+    }
+
+    /// Atlases held, one per size.
+    public int Count => _fonts.Count;
+
+    /// A new scene has started: the sizes drawn from now on are its own.
+    public void BeginScene() => _scene++;
+
+    /// Frees the atlases of sizes not drawn since <see cref="BeginScene"/> (a large one holds tens of
+    /// megabytes); returns how many. Call it between frames, once the new scene has drawn what it shows.
+    public int ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (size, scene) in _usedInScene)
+            if (scene != _scene) _unused.Add(size);
+        foreach (var size in _unused)
+        {
+            _usedInScene.Remove(size);
+            if (_fonts.Remove(size, out var font)) Raylib.UnloadFont(font);
+        }
+        return _unused.Count;
     }
 
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, 0f);

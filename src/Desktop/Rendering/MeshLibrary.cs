@@ -22,7 +22,9 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh _quad;
     private readonly string _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ModelSlot> _models = new(StringComparer.Ordinal);
+    private readonly List<string> _unused = [];
+    private int _scene;
 
     private static readonly Matrix4x4 CylinderBase = Matrix4x4.CreateTranslation(0f, -1f, 0f);
     private static readonly Matrix4x4 CapsuleBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -105,9 +107,33 @@ internal sealed unsafe class MeshLibrary : IDisposable
         for (var i = 0; i < m.MeshCount; i++) Raylib.DrawMesh(m.Meshes[i], material, world);
     }
 
+    /// Model files held, whether they could be read or not.
+    public int ModelCount => _models.Count;
+
+    /// A new scene has started: the model files it draws from now on are its own.
+    public void BeginScene() => _scene++;
+
+    /// Frees every model file not drawn since <see cref="BeginScene"/>; returns how many. Call it between frames.
+    public int ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (path, slot) in _models)
+            if (slot.Scene != _scene) _unused.Add(path);
+        foreach (var path in _unused)
+        {
+            if (_models[path].Model is { } model) Raylib.UnloadModel(model);
+            _models.Remove(path);
+        }
+        return _unused.Count;
+    }
+
     private Model? Model(string path)
     {
-        if (_models.TryGetValue(path, out var cached)) return cached;
+        if (_models.TryGetValue(path, out var cached))
+        {
+            cached.Scene = _scene;
+            return cached.Model;
+        }
         Model? model = null;
         var file = Path.Combine(_contentRoot, path);
         if (!File.Exists(file)) _log.Warning($"Model '{path}' was not found in the content folder; drawing a cube instead.");
@@ -117,7 +143,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
             if (m.MeshCount > 0 && m.Meshes is not null) model = m;
             else _log.Warning($"Model '{path}' could not be read; drawing a cube instead.");
         }
-        _models[path] = model;
+        _models[path] = new ModelSlot(model) { Scene = _scene };
         return model;
     }
 
@@ -155,8 +181,14 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var m in new[] { _cube, _sphere, _cylinder, _capsuleBody, _cone, _plane, _quad }) Raylib.UnloadMesh(m);
-        foreach (var m in _models.Values)
-            if (m is { } model) Raylib.UnloadModel(model);
+        foreach (var slot in _models.Values)
+            if (slot.Model is { } model) Raylib.UnloadModel(model);
         _models.Clear();
+    }
+
+    private sealed class ModelSlot(Model? model)
+    {
+        public readonly Model? Model = model;
+        public int Scene;
     }
 }

@@ -4,12 +4,15 @@ using Seventeen.Engine.Diagnostics;
 namespace Seventeen.Desktop.Rendering;
 
 /// Pictures by content path, decoded and uploaded on first use, with mipmaps so they stay smooth from afar.
-/// A picture that cannot be read is reported once and drawn as plain colour.
+/// A picture that cannot be read is reported once and drawn as plain colour. When a scene changes, the
+/// pictures it no longer asks for are freed (see <see cref="BeginScene"/>); the ones it still uses stay.
 internal sealed class TextureCache : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> _textures = new(StringComparer.Ordinal);
+    private readonly List<string> _unused = [];
+    private int _scene;
 
     public TextureCache(string contentRoot, Log log)
     {
@@ -19,13 +22,35 @@ internal sealed class TextureCache : IDisposable
 
     public bool TryGet(string path, out Texture2D texture)
     {
-        if (!_textures.TryGetValue(path, out var cached))
+        if (!_textures.TryGetValue(path, out var slot))
         {
-            cached = Load(path);
-            _textures[path] = cached;
+            slot = new Slot(Load(path));
+            _textures[path] = slot;
         }
-        texture = cached.GetValueOrDefault();
-        return cached.HasValue;
+        slot.Scene = _scene;
+        texture = slot.Texture.GetValueOrDefault();
+        return slot.Texture.HasValue;
+    }
+
+    /// Pictures held, whether they could be read or not.
+    public int Count => _textures.Count;
+
+    /// A new scene has started: what it asks for from now on is its own.
+    public void BeginScene() => _scene++;
+
+    /// Frees every picture not asked for since <see cref="BeginScene"/>; returns how many. Call it once the new
+    /// scene has drawn everything it shows, between frames (nothing queued may still sample them).
+    public int ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (path, slot) in _textures)
+            if (slot.Scene != _scene) _unused.Add(path);
+        foreach (var path in _unused)
+        {
+            if (_textures[path].Texture is { } texture) Raylib.UnloadTexture(texture);
+            _textures.Remove(path);
+        }
+        return _unused.Count;
     }
 
     private Texture2D? Load(string path)
@@ -49,8 +74,14 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-            if (t is { } texture) Raylib.UnloadTexture(texture);
+        foreach (var slot in _textures.Values)
+            if (slot.Texture is { } texture) Raylib.UnloadTexture(texture);
         _textures.Clear();
+    }
+
+    private sealed class Slot(Texture2D? texture)
+    {
+        public readonly Texture2D? Texture = texture;
+        public int Scene;
     }
 }

@@ -48,6 +48,8 @@ internal sealed partial class GameWindow : IDisposable
     private int _closingFrames = -1;
     private readonly Stopwatch _firstFrame = new();
     private string? _firstFrameOf;
+    private string? _paintingOf;
+    private int _paintingFrames;
 
     private GameWindow(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -179,6 +181,7 @@ internal sealed partial class GameWindow : IDisposable
         _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
         var palette = new ColorPalette(s.Palette);
         _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts);
+        _renderer.Canvases.WarmUp();
         _hudRenderer = new HudRenderer(_fonts, s);
         _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Audio);
         _raylibInput = new RaylibInput(s.Bindings);
@@ -224,13 +227,35 @@ internal sealed partial class GameWindow : IDisposable
         if (_firstFrameOf is not null)
         {
             // What a scene's arrival costs the player: the frame that first draws it, canvases and all.
-            _world.Log.Info($"Scene '{_firstFrameOf}' drew its first frame in {_firstFrame.Elapsed.TotalMilliseconds:0.0} ms.");
+            _world.Log.Info($"Scene '{_firstFrameOf}' drew its first frame in {_firstFrame.Elapsed.TotalMilliseconds:0.0} ms, {_renderer?.Canvases.Waiting ?? 0} canvases still to paint.");
+            _paintingOf = _firstFrameOf;
+            _paintingFrames = 0;
             _firstFrameOf = null;
         }
+        if (_paintingOf is not null && _renderer is not null && ++_paintingFrames > 0 && _renderer.Canvases.Waiting == 0)
+        {
+            _world.Log.Info($"Scene '{_paintingOf}' has all its canvases painted after {_paintingFrames} frames.");
+            ReleaseLeftScene(_paintingOf);
+            _paintingOf = null;
+        }
+    }
+
+    /// Once the new scene has drawn everything it shows, what only the scene before it used is freed: the
+    /// new scene's own pictures, atlases and clips were asked for by then, so they stay.
+    private void ReleaseLeftScene(string scene)
+    {
+        var (textures, models) = _renderer!.ReleaseUnused();
+        var fonts = _fonts!.ReleaseUnused();
+        var sounds = _audio?.ReleaseUnused(_world.Rendering) ?? 0;
+        var (heldTextures, heldModels) = _renderer.Held;
+        _world.Log.Info($"Scene '{scene}' freed what it does not use: {textures} pictures, {models} models, {fonts} font sizes, {sounds} sounds; "
+            + $"it holds {heldTextures} pictures, {heldModels} models, {_fonts.Count} font sizes, {_audio?.ClipCount ?? 0} sounds.");
     }
 
     private void OnSceneLoaded(Scene scene)
     {
+        _renderer?.BeginScene();
+        _fonts?.BeginScene();
         _rig = PlayerStart.Ensure(_world, scene);
         _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
         _world.Log.Info($"Scene '{scene.Name}' is playing.");
