@@ -10,10 +10,11 @@ namespace Seventeen.Desktop.Rendering;
 /// <see cref="Canvas.Version"/> says its content changed. The texture has mipmaps, so text stays smooth
 /// when the panel is seen from afar or at a slant. Textures of canvases no longer drawn are freed.
 /// A canvas shown before repaints the frame its content changes. One never painted (a scene's boards when
-/// it arrives) waits its turn: nearest the eye first, those ahead of it before those behind, at most
-/// <see cref="MaxNewPerFrame"/> a frame and none beyond the first once <see cref="FrameBudget"/> is spent, so a
-/// scene with many boards does not stall its first frame. Until its turn it has no texture and is drawn as a
-/// plain panel, and it is painted with the content it has then.
+/// it arrives) waits its turn: nearest the eye first, those ahead of it before those behind, once the font
+/// atlases its text needs are made (on worker threads), at most <see cref="MaxNewPerFrame"/> a frame and none
+/// beyond the first once <see cref="FrameBudget"/> is spent, so a scene with many boards does not stall its
+/// frames. Until its turn it has no texture and is drawn as a plain panel, and it is painted with the content
+/// it has then.
 internal sealed unsafe class CanvasPainter : IDisposable
 {
     /// The longest side of a canvas texture; larger canvases are drawn scaled down.
@@ -75,13 +76,55 @@ internal sealed unsafe class CanvasPainter : IDisposable
         _waiting.Sort(NearestFirst);
         var start = Stopwatch.GetTimestamp();
         var painted = 0;
-        while (painted < _waiting.Count && painted < MaxNewPerFrame && (painted == 0 || Stopwatch.GetElapsedTime(start) < FrameBudget))
+        foreach (var (canvas, entry, _) in _waiting)
         {
-            var (canvas, entry, _) = _waiting[painted];
+            // Every waiting canvas gets its atlases started, so they are made side by side on worker threads.
+            if (!FontsReady(canvas)) continue;
+            if (painted >= MaxNewPerFrame || (painted > 0 && Stopwatch.GetElapsedTime(start) >= FrameBudget)) continue;
             Refresh(canvas, entry);
             painted++;
         }
         Waiting = _waiting.Count - painted;
+    }
+
+    /// Whether every atlas the canvas's text needs is made; starts the missing ones on worker threads.
+    private bool FontsReady(Canvas canvas)
+    {
+        var (_, _, scale) = TargetSize(canvas.PixelSize);
+        _order.Clear();
+        canvas.GetDrawOrder(_order);
+        var ready = true;
+        foreach (var element in _order)
+        {
+            switch (element)
+            {
+                case TextLabel label when label.Text.Length > 0:
+                    _fonts.Include(label.Text);
+                    ready &= FontReady(label.FontSize, scale);
+                    break;
+                case Dropdown dropdown:
+                    _fonts.Include(dropdown.CaptionText);
+                    foreach (var option in dropdown.options) _fonts.Include(option);
+                    ready &= FontReady(dropdown.FontSize, scale) & FontReady(dropdown.FontSize * 0.7f, scale);
+                    break;
+                case TextInputField field:
+                    _fonts.Include(field.Text);
+                    _fonts.Include(field.Placeholder);
+                    ready &= FontReady(field.FontSize, scale);
+                    break;
+            }
+        }
+        return ready;
+    }
+
+    // Text is laid out at its own size and drawn at the canvas's scale: both atlases are needed.
+    private bool FontReady(float size, float scale) => !(size > 0f) || (_fonts.Prepare(size) & _fonts.Prepare(size * scale));
+
+    /// The canvas texture's size: the canvas's own pixels, scaled down to fit <see cref="MaxSide"/>.
+    private static (int Width, int Height, float Scale) TargetSize(Vector2 pixels)
+    {
+        var scale = MathF.Min(1f, MaxSide / MathF.Max(1f, MathF.Max(pixels.X, pixels.Y)));
+        return (Math.Max(1, (int)MathF.Ceiling(pixels.X * scale)), Math.Max(1, (int)MathF.Ceiling(pixels.Y * scale)), scale);
     }
 
     /// The canvas's texture once it has been painted; false (draw a plain panel) before that.
@@ -95,10 +138,7 @@ internal sealed unsafe class CanvasPainter : IDisposable
     /// Repaints a canvas whose content or size changed since it was last painted (or that never was).
     private void Refresh(Canvas canvas, Entry entry)
     {
-        var pixels = canvas.PixelSize;
-        var scale = MathF.Min(1f, MaxSide / MathF.Max(1f, MathF.Max(pixels.X, pixels.Y)));
-        var width = Math.Max(1, (int)MathF.Ceiling(pixels.X * scale));
-        var height = Math.Max(1, (int)MathF.Ceiling(pixels.Y * scale));
+        var (width, height, scale) = TargetSize(canvas.PixelSize);
         if (entry.Target.Id == 0 || entry.Target.Texture.Width != width || entry.Target.Texture.Height != height)
         {
             if (entry.Target.Id != 0) Raylib.UnloadRenderTexture(entry.Target);
@@ -111,39 +151,26 @@ internal sealed unsafe class CanvasPainter : IDisposable
         Redraws++;
     }
 
-    /// A render texture with a colour buffer only: a panel is drawn flat, so the depth buffer Raylib would add
-    /// is memory and time (it is cleared on creation) spent for nothing.
+    /// A render texture with a colour buffer and its mipmap levels only: a panel is drawn flat, so the depth
+    /// buffer Raylib would add is memory and time (it is cleared on creation) spent for nothing.
     private static RenderTexture2D LoadColorTarget(int width, int height)
     {
+        // Every mipmap level is made now: made by the first mipmapping instead, it costs a copy of the texture.
+        var levels = 1 + BitOperations.Log2((uint)Math.Max(width, height));
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
         target.Texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, levels),
             Width = width,
             Height = height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
         return target;
-    }
-
-    /// Pays at start, while nothing is on screen yet, what the graphics driver spends the first time a canvas
-    /// is painted and mipmapped (software GL compiles its shaders then): otherwise a scene's first boards would.
-    public void WarmUp()
-    {
-        var target = LoadColorTarget(MaxSide, MaxSide / 2);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RayColor.Black);
-        Raylib.DrawRectangle(0, 0, 64, 64, RayColor.White);
-        Raylib.DrawTextEx(_fonts.Get(20f), "Aa", Vector2.Zero, 20f, 0f, RayColor.White);
-        Raylib.EndTextureMode();
-        var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.UnloadRenderTexture(target);
     }
 
     /// Frees the textures of canvases not drawn for a while (hidden, destroyed or unloaded).

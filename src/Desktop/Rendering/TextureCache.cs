@@ -6,7 +6,7 @@ namespace Seventeen.Desktop.Rendering;
 /// Pictures by content path, decoded and uploaded on first use, with mipmaps so they stay smooth from afar.
 /// A picture that cannot be read is reported once and drawn as plain colour. When a scene changes, the
 /// pictures it no longer asks for are freed (see <see cref="BeginScene"/>); the ones it still uses stay.
-internal sealed class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Log _log;
@@ -61,13 +61,17 @@ internal sealed class TextureCache : IDisposable
             _log.Warning($"Picture '{path}' was not found in the content folder; drawing plain colour.");
             return null;
         }
-        var texture = Raylib.LoadTexture(file);
-        if (texture.Id == 0)
+        var image = Raylib.LoadImage(file);
+        if (image.Data is null)
         {
             _log.Warning($"Picture '{path}' could not be decoded; drawing plain colour.");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
+        // Mipmaps made here rather than by the graphics driver: software GL compiles a shader of its own for
+        // each shape and format of texture it mipmaps, a tenth of a second at a scene's first frame.
+        Raylib.ImageMipmaps(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Seventeen.Desktop.Audio;
@@ -18,7 +17,8 @@ namespace Seventeen.Desktop.Window;
 /// The game in a native window: one loop that reads input, steps the world, plays its sounds and draws
 /// it with the HUD on top. The world stands still while a scene is being built (a loading panel shows),
 /// while the player has paused with Esc, and while the window is in the background. Pausing lives in
-/// <see cref="WindowPause"/>, demo mode in GameWindow.Demo.cs, screenshots in GameWindow.Screenshots.cs.
+/// <see cref="WindowPause"/>, demo mode in GameWindow.Demo.cs, screenshots in GameWindow.Screenshots.cs,
+/// a scene's arrival in GameWindow.Arrival.cs.
 internal sealed partial class GameWindow : IDisposable
 {
     private const float FixedStep = 1f / 60f;
@@ -46,10 +46,6 @@ internal sealed partial class GameWindow : IDisposable
     private DesktopRig? _desktopRig;
     private int? _exitCode;
     private int _closingFrames = -1;
-    private readonly Stopwatch _firstFrame = new();
-    private string? _firstFrameOf;
-    private string? _paintingOf;
-    private int _paintingFrames;
 
     private GameWindow(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -79,11 +75,12 @@ internal sealed partial class GameWindow : IDisposable
         _world.Scenes.Source = _loader;
         _world.Scenes.Loaded += OnSceneLoaded;
         _world.Scenes.LoadFailed += OnSceneFailed;
-        _pause = new WindowPause(capturesCursor: options.Frames is null && !options.Autoplay);
+        _pause = new WindowPause(capturesCursor: options.Frames is null && options.Cycles == 0 && !options.Autoplay);
         foreach (var problem in options.SettingsProblems) _world.Log.Warning(problem);
     }
 
-    private bool Scripted => _options.Frames is not null;
+    // A scene cycle is a measurement too: fixed steps, and it runs whether the window has the focus or not.
+    private bool Scripted => _options.Frames is not null || _options.Cycles > 0;
 
     public static int Run(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -181,7 +178,7 @@ internal sealed partial class GameWindow : IDisposable
         _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
         var palette = new ColorPalette(s.Palette);
         _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts);
-        _renderer.Canvases.WarmUp();
+        RendererWarmUp.Run(_renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _hudRenderer = new HudRenderer(_fonts, s);
         _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Audio);
         _raylibInput = new RaylibInput(s.Bindings);
@@ -215,7 +212,7 @@ internal sealed partial class GameWindow : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (_firstFrameOf is not null) _firstFrame.Restart();
+        BeginArrivalFrame();
         Raylib.BeginDrawing();
         if (_rig is not null && _rig.IsAlive && _renderer is not null) _renderer.Draw(_world, _rig.head, width, height);
         else Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
@@ -224,32 +221,7 @@ internal sealed partial class GameWindow : IDisposable
         if (screenshotFile is not null) SaveScreenshot(screenshotFile);
         Raylib.EndDrawing();
         if (screenshotFile is not null) ClearRaylibCaptures();
-        if (_firstFrameOf is not null)
-        {
-            // What a scene's arrival costs the player: the frame that first draws it, canvases and all.
-            _world.Log.Info($"Scene '{_firstFrameOf}' drew its first frame in {_firstFrame.Elapsed.TotalMilliseconds:0.0} ms, {_renderer?.Canvases.Waiting ?? 0} canvases still to paint.");
-            _paintingOf = _firstFrameOf;
-            _paintingFrames = 0;
-            _firstFrameOf = null;
-        }
-        if (_paintingOf is not null && _renderer is not null && ++_paintingFrames > 0 && _renderer.Canvases.Waiting == 0)
-        {
-            _world.Log.Info($"Scene '{_paintingOf}' has all its canvases painted after {_paintingFrames} frames.");
-            ReleaseLeftScene(_paintingOf);
-            _paintingOf = null;
-        }
-    }
-
-    /// Once the new scene has drawn everything it shows, what only the scene before it used is freed: the
-    /// new scene's own pictures, atlases and clips were asked for by then, so they stay.
-    private void ReleaseLeftScene(string scene)
-    {
-        var (textures, models) = _renderer!.ReleaseUnused();
-        var fonts = _fonts!.ReleaseUnused();
-        var sounds = _audio?.ReleaseUnused(_world.Rendering) ?? 0;
-        var (heldTextures, heldModels) = _renderer.Held;
-        _world.Log.Info($"Scene '{scene}' freed what it does not use: {textures} pictures, {models} models, {fonts} font sizes, {sounds} sounds; "
-            + $"it holds {heldTextures} pictures, {heldModels} models, {_fonts.Count} font sizes, {_audio?.ClipCount ?? 0} sounds.");
+        EndArrivalFrame();
     }
 
     private void OnSceneLoaded(Scene scene)
@@ -259,7 +231,9 @@ internal sealed partial class GameWindow : IDisposable
         _rig = PlayerStart.Ensure(_world, scene);
         _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
         _world.Log.Info($"Scene '{scene.Name}' is playing.");
-        _firstFrameOf = scene.Name;
+        _arriving = scene.Name;
+        _arrivalFrames = 0;
+        _slowestArrivalFrame = 0d;
     }
 
     private void OnSceneFailed(string name, SceneLoadException ex)
