@@ -1,13 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Rendering;
 using Seventeen.Desktop.Settings;
 using Seventeen.Desktop.Window;
 using Seventeen.Engine;
-using Seventeen.Engine.XR;
 using Seventeen.Game;
 using Seventeen.Testing;
 using Material = Raylib_cs.Material;
@@ -26,17 +24,8 @@ namespace Seventeen.Bench;
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
 public class SceneWindowBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-
     private World _world = null!;
-    private PlayerRig _rig = null!;
-    private SceneRenderer _renderer = null!;
-    private HudRenderer _hud = null!;
-    private DesktopRig _desk = null!;
-    private FontLibrary _fonts = null!;
-    private readonly HudState _hudState = new();
-
+    private WindowFrame _frame = null!;
     private BareLoop _bare = null!;
 
     [Params("Main menu", "OrientationScene", "Level1", "Level2")]
@@ -45,55 +34,34 @@ public class SceneWindowBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("The scene benchmark needs a display: run it under xvfb-run -a.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Seventeen scene benchmark");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-
         _world = GameWorld.Create(RepoContent.Root, new SeededRandom(1));
         _world.Scenes.LoadImmediately(Scene);
-        _rig = PlayerStart.Ensure(_world, _world.Scenes.Active);
-        var settings = new DesktopSettings();
-        _desk = new DesktopRig(_world, _rig, settings.Bindings, settings.Rig);
+        var rig = PlayerStart.Ensure(_world, _world.Scenes.Active);
+        _frame = new WindowFrame(_world, rig, RepoContent.Root, "Seventeen scene benchmark");
         // Settle the scene as the window would: the rig stands, intros start, panels lay out.
         var still = new InputSnapshot();
         for (var i = 0; i < 30; i++)
         {
-            _desk.Apply(still, 1f / 60f);
+            _frame.Desk.Apply(still, 1f / 60f);
             _world.Step(1f / 60f);
         }
-        _world.UI.UpdateLayout();
-
-        _fonts = new FontLibrary(RepoContent.Root, _world.Log);
-        _renderer = new SceneRenderer(RepoContent.Root, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts);
-        _hud = new HudRenderer(_fonts, settings);
-        _bare = new BareLoop(RepoContent.Root, _world, _rig.head);
+        _bare = new BareLoop(RepoContent.Root, _world, rig.head);
         // Both loops run after the same warm-up of the full renderer (every canvas painted, every atlas made):
         // under Mesa's software renderer the first frames are slow for reasons neither loop owns.
-        for (var i = 0; i < 30; i++) Renderer();
+        for (var i = 0; i < 30 || _frame.Renderer.Canvases.Waiting > 0; i++) Renderer();
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib loop")]
     public void Bare() => _bare.Frame();
 
     [Benchmark(Description = "Seventeen renderer and HUD")]
-    public void Renderer()
-    {
-        _world.UI.UpdateLayout();
-        Raylib.BeginDrawing();
-        _renderer.Draw(_world, _rig.head, Width, Height);
-        _hud.Draw(Width, Height, _world.Rendering, _desk, _hudState, 0d);
-        Raylib.EndDrawing();
-    }
+    public void Renderer() => _frame.Draw();
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _bare.Dispose();
-        _renderer.Dispose();
-        _fonts.Dispose();
-        Raylib.CloseWindow();
+        _frame.Dispose();
     }
 
     /// The meshes of the world's renderers as they stand, drawn one call each with the lit shader: solid
@@ -135,14 +103,7 @@ public class SceneWindowBenchmark
             clear.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
             _solid = [.. solid];
             _clear = [.. clear];
-            _camera = new Camera3D
-            {
-                Position = EngineToRaylib.Point(head.Position),
-                Target = EngineToRaylib.Point(head.Position + head.Forward),
-                Up = EngineToRaylib.Direction(head.Up),
-                FovY = SceneRenderer.FieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
+            _camera = WindowFrame.Camera(head);
         }
 
         public int Meshes => _solid.Length + _clear.Length;

@@ -28,9 +28,7 @@ internal sealed unsafe class FontLibrary : ITextMeasure, IDisposable
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Dictionary<int, Task<Rasterised>> _preparing = [];
     private readonly byte[]? _fileData;
-    private readonly Dictionary<int, int> _usedInScene = [];
-    private readonly List<int> _unused = [];
-    private int _scene;
+    private readonly SceneUse<int> _use = new();
     private int[] _codepoints;
     private int _added;
     private bool _changed;
@@ -87,7 +85,7 @@ internal sealed unsafe class FontLibrary : ITextMeasure, IDisposable
         if (_fileData is null) return Raylib.GetFontDefault();
         if (_changed) Renew();
         var size = Bucket(pixelSize);
-        _usedInScene[size] = _scene;
+        _use.Mark(size);
         if (_fonts.TryGetValue(size, out var font)) return font;
         var glyphs = _preparing.Remove(size, out var task) ? task.GetAwaiter().GetResult() : Rasterise(size, _codepoints);
         font = Upload(glyphs);
@@ -166,21 +164,21 @@ internal sealed unsafe class FontLibrary : ITextMeasure, IDisposable
     public int Count => _fonts.Count;
 
     /// A new scene has started: the sizes drawn from now on are its own.
-    public void BeginScene() => _scene++;
+    public void BeginScene() => _use.BeginScene();
 
     /// Frees the atlases of sizes not drawn since <see cref="BeginScene"/> (a large one holds tens of
     /// megabytes); returns how many. Call it between frames, once the new scene has drawn what it shows.
     public int ReleaseUnused()
     {
-        _unused.Clear();
-        foreach (var (size, scene) in _usedInScene)
-            if (scene != _scene) _unused.Add(size);
-        foreach (var size in _unused)
-        {
-            _usedInScene.Remove(size);
-            if (_fonts.Remove(size, out var font)) Raylib.UnloadFont(font);
-        }
-        return _unused.Count;
+        var unused = _use.TakeUnused();
+        var freed = 0;
+        foreach (var size in unused)
+            if (_fonts.Remove(size, out var font))
+            {
+                Raylib.UnloadFont(font);
+                freed++;
+            }
+        return freed;
     }
 
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, 0f);

@@ -22,9 +22,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh _quad;
     private readonly string _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, ModelSlot> _models = new(StringComparer.Ordinal);
-    private readonly List<string> _unused = [];
-    private int _scene;
+    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly SceneUse<string> _use = new();
 
     private static readonly Matrix4x4 CylinderBase = Matrix4x4.CreateTranslation(0f, -1f, 0f);
     private static readonly Matrix4x4 CapsuleBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -111,29 +110,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public int ModelCount => _models.Count;
 
     /// A new scene has started: the model files it draws from now on are its own.
-    public void BeginScene() => _scene++;
+    public void BeginScene() => _use.BeginScene();
 
     /// Frees every model file not drawn since <see cref="BeginScene"/>; returns how many. Call it between frames.
     public int ReleaseUnused()
     {
-        _unused.Clear();
-        foreach (var (path, slot) in _models)
-            if (slot.Scene != _scene) _unused.Add(path);
-        foreach (var path in _unused)
-        {
-            if (_models[path].Model is { } model) Raylib.UnloadModel(model);
-            _models.Remove(path);
-        }
-        return _unused.Count;
+        var unused = _use.TakeUnused();
+        foreach (var path in unused)
+            if (_models.Remove(path, out var cached) && cached is { } model) Raylib.UnloadModel(model);
+        return unused.Count;
     }
 
     private Model? Model(string path)
     {
-        if (_models.TryGetValue(path, out var cached))
-        {
-            cached.Scene = _scene;
-            return cached.Model;
-        }
+        _use.Mark(path);
+        if (_models.TryGetValue(path, out var cached)) return cached;
         Model? model = null;
         var file = Path.Combine(_contentRoot, path);
         if (!File.Exists(file)) _log.Warning($"Model '{path}' was not found in the content folder; drawing a cube instead.");
@@ -143,7 +134,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
             if (m.MeshCount > 0 && m.Meshes is not null) model = m;
             else _log.Warning($"Model '{path}' could not be read; drawing a cube instead.");
         }
-        _models[path] = new ModelSlot(model) { Scene = _scene };
+        _models[path] = model;
         return model;
     }
 
@@ -181,14 +172,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var m in new[] { _cube, _sphere, _cylinder, _capsuleBody, _cone, _plane, _quad }) Raylib.UnloadMesh(m);
-        foreach (var slot in _models.Values)
-            if (slot.Model is { } model) Raylib.UnloadModel(model);
+        foreach (var m in _models.Values)
+            if (m is { } model) Raylib.UnloadModel(model);
         _models.Clear();
-    }
-
-    private sealed class ModelSlot(Model? model)
-    {
-        public readonly Model? Model = model;
-        public int Scene;
     }
 }

@@ -10,9 +10,8 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly string _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Slot> _textures = new(StringComparer.Ordinal);
-    private readonly List<string> _unused = [];
-    private int _scene;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly SceneUse<string> _use = new();
 
     public TextureCache(string contentRoot, Log log)
     {
@@ -22,35 +21,30 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public bool TryGet(string path, out Texture2D texture)
     {
-        if (!_textures.TryGetValue(path, out var slot))
+        if (!_textures.TryGetValue(path, out var cached))
         {
-            slot = new Slot(Load(path));
-            _textures[path] = slot;
+            cached = Load(path);
+            _textures[path] = cached;
         }
-        slot.Scene = _scene;
-        texture = slot.Texture.GetValueOrDefault();
-        return slot.Texture.HasValue;
+        _use.Mark(path);
+        texture = cached.GetValueOrDefault();
+        return cached.HasValue;
     }
 
     /// Pictures held, whether they could be read or not.
     public int Count => _textures.Count;
 
     /// A new scene has started: what it asks for from now on is its own.
-    public void BeginScene() => _scene++;
+    public void BeginScene() => _use.BeginScene();
 
     /// Frees every picture not asked for since <see cref="BeginScene"/>; returns how many. Call it once the new
     /// scene has drawn everything it shows, between frames (nothing queued may still sample them).
     public int ReleaseUnused()
     {
-        _unused.Clear();
-        foreach (var (path, slot) in _textures)
-            if (slot.Scene != _scene) _unused.Add(path);
-        foreach (var path in _unused)
-        {
-            if (_textures[path].Texture is { } texture) Raylib.UnloadTexture(texture);
-            _textures.Remove(path);
-        }
-        return _unused.Count;
+        var unused = _use.TakeUnused();
+        foreach (var path in unused)
+            if (_textures.Remove(path, out var cached) && cached is { } texture) Raylib.UnloadTexture(texture);
+        return unused.Count;
     }
 
     private Texture2D? Load(string path)
@@ -78,14 +72,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var slot in _textures.Values)
-            if (slot.Texture is { } texture) Raylib.UnloadTexture(texture);
+        foreach (var t in _textures.Values)
+            if (t is { } texture) Raylib.UnloadTexture(texture);
         _textures.Clear();
-    }
-
-    private sealed class Slot(Texture2D? texture)
-    {
-        public readonly Texture2D? Texture = texture;
-        public int Scene;
     }
 }
