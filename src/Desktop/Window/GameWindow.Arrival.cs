@@ -35,6 +35,7 @@ internal sealed partial class GameWindow
         var (textures, models) = _renderer!.ReleaseUnused();
         var fonts = _fonts!.ReleaseUnused();
         var sounds = _audio?.ReleaseUnused(_world.Rendering) ?? 0;
+        NativeHeap.Trim();
         var (heldTextures, heldModels) = _renderer.Held;
         _world.Log.Info($"Scene '{scene}' freed what it does not use: {textures} pictures, {models} models, {fonts} font sizes, {sounds} sounds; "
             + $"it holds {heldTextures} pictures, {heldModels} models, {_fonts.Count} font sizes, {_audio?.ClipCount ?? 0} sounds.");
