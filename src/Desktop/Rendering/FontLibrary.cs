@@ -117,11 +117,12 @@ internal sealed unsafe class FontLibrary : ITextMeasure, IDisposable
             if (glyphs is null) return default;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-            // Each glyph keeps its own picture cut from the atlas, as Raylib's loader leaves it for drawing into images.
+            // Text is only ever drawn from the atlas texture, never into an image, so the glyphs' own pictures
+            // (as many pixels again as the atlas) are not kept.
             for (var i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                glyphs[i].Image = default;
             }
             return new Rasterised(size, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
         }
