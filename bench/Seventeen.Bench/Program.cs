@@ -28,4 +28,35 @@ if (args.Length > 0 && args[0] == "--window-fps")
     bench.Cleanup();
     return;
 }
+// `--scene-fps [FRAMES]`: SceneWindowBenchmark's two loops for each shipped scene, taking turns in blocks
+// of 50 frames so that both see the same machine, printed as one table.
+if (args.Length > 0 && args[0] == "--scene-fps")
+{
+    var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
+    Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+    foreach (var scene in new[] { "Main menu", "OrientationScene", "Level1", "Level2" })
+    {
+        var bench = new SceneWindowBenchmark { Scene = scene };
+        bench.Setup();
+        var game = TimeSpan.Zero;
+        var bare = TimeSpan.Zero;
+        for (var done = 0; done < frames; done += 50)
+        {
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < 50; i++) bench.Renderer();
+            game += clock.Elapsed;
+            clock.Restart();
+            for (var i = 0; i < 50; i++) bench.Bare();
+            bare += clock.Elapsed;
+        }
+        var runs = (frames + 49) / 50 * 50;
+        var gameMs = game.TotalMilliseconds / runs;
+        var bareMs = bare.TotalMilliseconds / runs;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {scene} | {gameMs:0.00} | {1000 / gameMs:0} | {bareMs:0.00} | {1000 / bareMs:0} | {bareMs / gameMs:0.00} |"));
+        bench.Cleanup();
+    }
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Raylib_cs;
-using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Rendering;
 using Seventeen.Desktop.Settings;
@@ -23,18 +22,12 @@ namespace Seventeen.Bench;
 public class WindowRenderBenchmark
 {
     private const int MeshCount = 300;
-    private const int Width = 1280;
-    private const int Height = 720;
 
     private World _world = null!;
     private PlayerRig _rig = null!;
-    private SceneRenderer _renderer = null!;
+    private WindowFrame _frame = null!;
     private SceneRenderer _unshadowed = null!;
-    private HudRenderer _hud = null!;
-    private DesktopRig _desk = null!;
     private PostProcessVolume _grade = null!;
-    private FontLibrary _fonts = null!;
-    private readonly HudState _hudState = new();
 
     private LitShader _bareShader = null!;
     private Material _bareMaterial;
@@ -47,11 +40,6 @@ public class WindowRenderBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("The window benchmark needs a display: run it under xvfb-run -a.");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Seventeen render benchmark");
-
         _world = new World(new SeededRandom(1));
         var ground = _world.CreateObject("Ground", new Vector3(0f, -0.05f, 12f));
         ground.Transform.LocalScale = new Vector3(30f, 0.1f, 30f);
@@ -81,14 +69,9 @@ public class WindowRenderBenchmark
         _grade.Weight = 0f;
         for (var i = 0; i < 5; i++) _world.Step(1f / 60f);
 
-        var content = ContentRoot();
-        _fonts = new FontLibrary(content, _world.Log);
-        _renderer = new SceneRenderer(content, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts, new GraphicsSettings());
-        _unshadowed = new SceneRenderer(content, _world.Log, new ColorPalette(ColorBlindPalette.None), _fonts, new GraphicsSettings { Shadows = false });
-        var settings = new DesktopSettings();
-        _hud = new HudRenderer(_fonts, settings);
-        _desk = new DesktopRig(_world, _rig, settings.Bindings, settings.Rig);
-        _desk.Apply(new InputSnapshot(), 1f / 60f);
+        _frame = new WindowFrame(_world, _rig, ContentRoot(), "Seventeen render benchmark");
+        _frame.Desk.Apply(new InputSnapshot(), 1f / 60f);
+        _unshadowed = _frame.NewRenderer(new GraphicsSettings { Shadows = false });
 
         SetUpBare();
         // Both loops run after the same warm-up: a few frames of the full renderer. Under Mesa's software
@@ -119,15 +102,7 @@ public class WindowRenderBenchmark
             _bareColors[i] = ColorPalette.Bytes(r.DrawnMaterial.Color);
             i++;
         }
-        var head = _rig.head;
-        _camera = new Camera3D
-        {
-            Position = EngineToRaylib.Point(head.Position),
-            Target = EngineToRaylib.Point(head.Position + head.Forward),
-            Up = EngineToRaylib.Direction(head.Up),
-            FovY = SceneRenderer.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        _camera = WindowFrame.Camera(_rig.head);
     }
 
     [Benchmark(Baseline = true, Description = "bare Raylib loop, 300 meshes")]
@@ -155,27 +130,18 @@ public class WindowRenderBenchmark
     }
 
     [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes")]
-    public void SeventeenRenderer() => Frame(_renderer);
+    public void SeventeenRenderer() => _frame.Draw();
 
     [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes, shadows off")]
-    public void SeventeenRendererWithoutShadows() => Frame(_unshadowed);
+    public void SeventeenRendererWithoutShadows() => _frame.Draw(_unshadowed);
 
     /// As while something moves: the sun's depth map is drawn again before the frame.
     [Benchmark(Description = "Seventeen renderer and HUD, 300 meshes, shadow map redrawn")]
     public void SeventeenRendererRedrawingShadows()
     {
-        _renderer.RedrawShadowsEveryFrame = true;
-        Frame(_renderer);
-        _renderer.RedrawShadowsEveryFrame = false;
-    }
-
-    private void Frame(SceneRenderer renderer)
-    {
-        _world.UI.UpdateLayout();
-        Raylib.BeginDrawing();
-        renderer.Draw(_world, _rig.head, Width, Height);
-        _hud.Draw(Width, Height, _world.Rendering, _desk, _hudState, 0d);
-        Raylib.EndDrawing();
+        _frame.Renderer.RedrawShadowsEveryFrame = true;
+        _frame.Draw();
+        _frame.Renderer.RedrawShadowsEveryFrame = false;
     }
 
     /// The same frame with a full-weight colour grade and vignette over it.
@@ -190,12 +156,10 @@ public class WindowRenderBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        _renderer.Dispose();
         _unshadowed.Dispose();
-        _fonts.Dispose();
         foreach (var m in _bareMeshes) Raylib.UnloadMesh(m);
         _bareShader.Dispose();
-        Raylib.CloseWindow();
+        _frame.Dispose();
     }
 
     private static string ContentRoot()

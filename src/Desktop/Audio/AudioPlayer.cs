@@ -134,6 +134,38 @@ internal sealed class AudioPlayer : IDisposable
         }
     }
 
+    /// Clips held, whether they could be read or not.
+    public int ClipCount => _clips.Count;
+
+    /// Frees the clips that neither a sound still playing nor a source or video the world lists uses (a scene
+    /// that was left takes its clips with it); returns how many. Call it between frames.
+    public int ReleaseUnused(RenderRegistry lists)
+    {
+        if (_clips.Count == 0) return 0;
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var v in _voices.Values)
+            if (v.Path is not null) keep.Add(v.Path);
+        foreach (var vs in _videoVoices.Values)
+            foreach (var v in vs)
+                if (v.Path is not null) keep.Add(v.Path);
+        var sounds = lists.Sounds;
+        for (var i = 0; i < sounds.Count; i++)
+            if (sounds[i].clip is { } clip) keep.Add(clip.Path);
+        var videos = lists.Videos;
+        for (var i = 0; i < videos.Count; i++)
+            if (videos[i].clip is { } clip)
+                foreach (var track in clip.Tracks) keep.Add(track.Path);
+        var unused = new List<string>();
+        foreach (var path in _clips.Keys)
+            if (!keep.Contains(path)) unused.Add(path);
+        foreach (var path in unused)
+        {
+            if (_clips[path] is { } sound) Raylib.UnloadSound(sound);
+            _clips.Remove(path);
+        }
+        return unused.Count;
+    }
+
     /// A voice of its own over the clip's shared samples, so two sources can play one clip at once.
     private Sound? Alias(string path)
     {

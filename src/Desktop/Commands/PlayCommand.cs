@@ -16,7 +16,10 @@ internal static class PlayCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)." };
         // For the window tests: whether the loop's steady frames allocate.
         var allocations = new Option<bool>("--measure-allocations") { Hidden = true };
-        var command = new Command("play", "Plays from a scene in the window.") { scene, seed, frames, screenshot, allocations };
+        // For measuring what a scene change leaves behind: play the scene, then these, round and round.
+        var then = new Option<string[]>("--then") { Hidden = true, AllowMultipleArgumentsPerToken = false };
+        var cycles = new Option<int>("--cycles") { Hidden = true };
+        var command = new Command("play", "Plays from a scene in the window.") { scene, seed, frames, screenshot, allocations, then, cycles };
         shared.AddTo(command);
         command.Validators.Add(result =>
         {
@@ -25,6 +28,7 @@ internal static class PlayCommand
                 result.AddError("--screenshot needs --frames N: it saves the last of those frames.");
             if (result.GetValue(allocations) && result.GetValue(frames) is null)
                 result.AddError("--measure-allocations needs --frames N: it measures the second half of those frames.");
+            if (result.GetValue(cycles) > 0 && (result.GetValue(then) ?? []).Length == 0) result.AddError("--cycles needs --then SCENE: the scenes to cycle through.");
             if (result.GetValue(scene) is { } s && string.IsNullOrWhiteSpace(s)) result.AddError("--scene needs a scene name, like \"Main menu\".");
         });
         command.SetAction(result =>
@@ -36,6 +40,8 @@ internal static class PlayCommand
                 Frames = result.GetValue(frames),
                 ScreenshotFile = result.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 MeasureAllocations = result.GetValue(allocations),
+                CycleScenes = result.GetValue(then) ?? [],
+                Cycles = result.GetValue(cycles),
             });
             return options is null ? 1 : GameWindow.Run(options, result.InvocationConfiguration.Output, error);
         });

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Seventeen.Engine;
@@ -8,7 +9,13 @@ namespace Seventeen.Desktop.Rendering;
 /// Draws each world-space canvas into its own render texture, and redraws it only when
 /// <see cref="Canvas.Version"/> says its content changed. The texture has mipmaps, so text stays smooth
 /// when the panel is seen from afar or at a slant. Textures of canvases no longer drawn are freed.
-internal sealed class CanvasPainter : IDisposable
+/// A canvas shown before repaints the frame its content changes. One never painted (a scene's boards when
+/// it arrives) waits its turn: nearest the eye first, those ahead of it before those behind, once the font
+/// atlases its text needs are made (on worker threads), at most <see cref="MaxNewPerFrame"/> a frame and none
+/// beyond the first once <see cref="FrameBudget"/> is spent, so a scene with many boards does not stall its
+/// frames. Until its turn it has no texture and is drawn as a plain panel, and it is painted with the content
+/// it has then.
+internal sealed unsafe class CanvasPainter : IDisposable
 {
     /// The longest side of a canvas texture; larger canvases are drawn scaled down.
     public const int MaxSide = 2048;
@@ -20,6 +27,12 @@ internal sealed class CanvasPainter : IDisposable
     /// strong enough to keep 4.5 : 1 against a light field.
     public const float PlaceholderOpacity = 0.6f;
 
+    /// The most canvases painted for the first time in one frame.
+    public const int MaxNewPerFrame = 4;
+
+    /// Painting time in a frame after which no further new canvas starts (the first always does).
+    public static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(6);
+
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures;
     private readonly ColorPalette _palette;
@@ -27,6 +40,7 @@ internal sealed class CanvasPainter : IDisposable
     private readonly List<UIElement> _order = [];
     private readonly List<string> _lines = [];
     private readonly List<Canvas> _stale = [];
+    private readonly List<Queued> _waiting = [];
 
     public CanvasPainter(FontLibrary fonts, TextureCache textures, ColorPalette palette)
     {
@@ -38,32 +52,130 @@ internal sealed class CanvasPainter : IDisposable
     /// How many times a canvas texture was redrawn since start; the renderer's tests and benchmark read it.
     public int Redraws { get; private set; }
 
-    /// The canvas's texture, redrawn first if its content changed. Call outside any 3D or texture mode.
-    public Texture2D Refresh(Canvas canvas, long frame)
+    /// Shown canvases that have not had their first paint yet.
+    public int Waiting { get; private set; }
+
+    /// Paints what this frame needs of the shown canvases, as the class says. Call outside any 3D or texture mode.
+    public void Update(IReadOnlyList<Canvas> canvases, Vector3 eye, Vector3 forward, long frame)
     {
-        var pixels = canvas.PixelSize;
-        var scale = MathF.Min(1f, MaxSide / MathF.Max(1f, MathF.Max(pixels.X, pixels.Y)));
-        var width = Math.Max(1, (int)MathF.Ceiling(pixels.X * scale));
-        var height = Math.Max(1, (int)MathF.Ceiling(pixels.Y * scale));
-        if (!_entries.TryGetValue(canvas, out var entry))
+        _waiting.Clear();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            entry = new Entry();
-            _entries[canvas] = entry;
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            if (!_entries.TryGetValue(canvas, out var entry))
+            {
+                entry = new Entry();
+                _entries[canvas] = entry;
+            }
+            entry.LastFrame = frame;
+            if (entry.Target.Id != 0) Refresh(canvas, entry);
+            else
+            {
+                var toward = canvas.Transform.Position - eye;
+                // Behind the eye counts as farther than anything ahead of it.
+                var rank = toward.LengthSquared() + (Vector3.Dot(toward, forward) < 0f ? 1e6f : 0f);
+                _waiting.Add(new Queued(canvas, entry, rank));
+            }
         }
-        entry.LastFrame = frame;
+        _waiting.Sort(NearestFirst);
+        var start = Stopwatch.GetTimestamp();
+        var painted = 0;
+        foreach (var (canvas, entry, _) in _waiting)
+        {
+            // Every waiting canvas gets its atlases started, so they are made side by side on worker threads.
+            if (!FontsReady(canvas)) continue;
+            if (painted >= MaxNewPerFrame || (painted > 0 && Stopwatch.GetElapsedTime(start) >= FrameBudget)) continue;
+            Refresh(canvas, entry);
+            painted++;
+        }
+        Waiting = _waiting.Count - painted;
+    }
+
+    /// Whether every atlas the canvas's text needs is made; starts the missing ones on worker threads.
+    private bool FontsReady(Canvas canvas)
+    {
+        var (_, _, scale) = TargetSize(canvas.PixelSize);
+        _order.Clear();
+        canvas.GetDrawOrder(_order);
+        var ready = true;
+        foreach (var element in _order)
+        {
+            switch (element)
+            {
+                case TextLabel label when label.Text.Length > 0:
+                    _fonts.Include(label.Text);
+                    ready &= FontReady(label.FontSize, scale);
+                    break;
+                case Dropdown dropdown:
+                    _fonts.Include(dropdown.CaptionText);
+                    foreach (var option in dropdown.options) _fonts.Include(option);
+                    ready &= FontReady(dropdown.FontSize, scale) & FontReady(dropdown.FontSize * 0.7f, scale);
+                    break;
+                case TextInputField field:
+                    _fonts.Include(field.Text);
+                    _fonts.Include(field.Placeholder);
+                    ready &= FontReady(field.FontSize, scale);
+                    break;
+            }
+        }
+        return ready;
+    }
+
+    // Text is laid out at its own size and drawn at the canvas's scale: both atlases are needed.
+    private bool FontReady(float size, float scale) => !(size > 0f) || (_fonts.Prepare(size) & _fonts.Prepare(size * scale));
+
+    /// The canvas texture's size: the canvas's own pixels, scaled down to fit <see cref="MaxSide"/>.
+    private static (int Width, int Height, float Scale) TargetSize(Vector2 pixels)
+    {
+        var scale = MathF.Min(1f, MaxSide / MathF.Max(1f, MathF.Max(pixels.X, pixels.Y)));
+        return (Math.Max(1, (int)MathF.Ceiling(pixels.X * scale)), Math.Max(1, (int)MathF.Ceiling(pixels.Y * scale)), scale);
+    }
+
+    /// The canvas's texture once it has been painted; false (draw a plain panel) before that.
+    public bool TryGet(Canvas canvas, out Texture2D texture)
+    {
+        var painted = _entries.TryGetValue(canvas, out var entry) && entry.Target.Id != 0;
+        texture = painted ? entry!.Target.Texture : default;
+        return painted;
+    }
+
+    /// Repaints a canvas whose content or size changed since it was last painted (or that never was).
+    private void Refresh(Canvas canvas, Entry entry)
+    {
+        var (width, height, scale) = TargetSize(canvas.PixelSize);
         if (entry.Target.Id == 0 || entry.Target.Texture.Width != width || entry.Target.Texture.Height != height)
         {
             if (entry.Target.Id != 0) Raylib.UnloadRenderTexture(entry.Target);
-            entry.Target = Raylib.LoadRenderTexture(width, height);
+            entry.Target = LoadColorTarget(width, height);
             entry.Version = int.MinValue;
         }
-        if (entry.Version != canvas.Version)
+        if (entry.Version == canvas.Version) return;
+        Paint(canvas, entry.Target, scale);
+        entry.Version = canvas.Version;
+        Redraws++;
+    }
+
+    /// A render texture with a colour buffer and its mipmap levels only: a panel is drawn flat, so the depth
+    /// buffer Raylib would add is memory and time (it is cleared on creation) spent for nothing.
+    private static RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        // Every mipmap level is made now: made by the first mipmapping instead, it costs a copy of the texture.
+        var levels = 1 + BitOperations.Log2((uint)Math.Max(width, height));
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
         {
-            Paint(canvas, entry.Target, scale);
-            entry.Version = canvas.Version;
-            Redraws++;
-        }
-        return entry.Target.Texture;
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, levels),
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// Frees the textures of canvases not drawn for a while (hidden, destroyed or unloaded).
@@ -74,7 +186,8 @@ internal sealed class CanvasPainter : IDisposable
             if (frame - entry.LastFrame > 120 || !canvas.IsAlive) _stale.Add(canvas);
         foreach (var canvas in _stale)
         {
-            Raylib.UnloadRenderTexture(_entries[canvas].Target);
+            var target = _entries[canvas].Target;
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             _entries.Remove(canvas);
         }
     }
@@ -205,7 +318,8 @@ internal sealed class CanvasPainter : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in _entries.Values)
+            if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
         _entries.Clear();
     }
 
@@ -215,4 +329,9 @@ internal sealed class CanvasPainter : IDisposable
         public int Version = int.MinValue;
         public long LastFrame;
     }
+
+    private readonly record struct Queued(Canvas Canvas, Entry Entry, float Rank);
+
+    // A comparison rather than a comparer: sorting with a comparer wraps it in a new delegate each call.
+    private static readonly Comparison<Queued> NearestFirst = static (a, b) => a.Rank.CompareTo(b.Rank);
 }

@@ -9,19 +9,26 @@ namespace Seventeen.Desktop.Rendering;
 /// Atlases start with the characters the game's own texts use; a text that brings a character the
 /// font has but no atlas holds yet (a name in Polish, Greek or Russian, say) adds it, and the atlases
 /// are made again with it when next used. That happens when such a text first appears, not per frame.
-internal sealed class FontLibrary : ITextMeasure, IDisposable
+/// A large atlas takes tens of milliseconds to rasterise, so <see cref="Prepare"/> has it made on a worker
+/// thread while the window goes on drawing; only the upload to the GPU is left for the main thread.
+internal sealed unsafe class FontLibrary : ITextMeasure, IDisposable
 {
+    /// The space kept round each glyph in an atlas, as Raylib's own loader keeps it.
+    private const int GlyphPadding = 4;
+
     public const string DefaultFont = "fonts/DejaVuSans.ttf";
 
     /// Beyond the starting set, at most this many characters are added, so a flood of distinct
     /// characters cannot make every atlas huge.
     public const int MaxAdded = 1024;
 
-    private readonly string? _file;
     private readonly TrueTypeFile? _glyphs;
     private readonly Log _log;
     private readonly HashSet<int> _loaded;
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, Task<Rasterised>> _preparing = [];
+    private readonly byte[]? _fileData;
+    private readonly SceneUse<int> _use = new();
     private int[] _codepoints;
     private int _added;
     private bool _changed;
@@ -33,7 +40,7 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
         var file = Path.Combine(contentRoot, DefaultFont);
         if (File.Exists(file))
         {
-            _file = file;
+            _fileData = File.ReadAllBytes(file);
             try
             {
                 _glyphs = TrueTypeFile.Read(file);
@@ -75,14 +82,104 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
     /// A font rasterised at or just above <paramref name="pixelSize"/>.
     public Font Get(float pixelSize)
     {
-        if (_file is null) return Raylib.GetFontDefault();
+        if (_fileData is null) return Raylib.GetFontDefault();
         if (_changed) Renew();
         var size = Bucket(pixelSize);
+        _use.Mark(size);
         if (_fonts.TryGetValue(size, out var font)) return font;
-        font = Raylib.LoadFontEx(_file, size, _codepoints, _codepoints.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var glyphs = _preparing.Remove(size, out var task) ? task.GetAwaiter().GetResult() : Rasterise(size, _codepoints);
+        font = Upload(glyphs);
         _fonts[size] = font;
         return font;
+    }
+
+    /// Whether the atlas for <paramref name="pixelSize"/> is ready to draw with; when it is not, it is started
+    /// on a worker thread (once), so a later call finds it ready.
+    public bool Prepare(float pixelSize)
+    {
+        if (_fileData is null) return true;
+        if (_changed) Renew();
+        var size = Bucket(pixelSize);
+        if (_fonts.ContainsKey(size)) return true;
+        if (_preparing.TryGetValue(size, out var task)) return task.IsCompleted;
+        var codepoints = _codepoints;
+        _preparing[size] = Task.Run(() => Rasterise(size, codepoints));
+        return false;
+    }
+
+    /// The glyphs and their atlas image, made on the CPU only, so any thread may do it.
+    private Rasterised Rasterise(int size, int[] codepoints)
+    {
+        fixed (byte* data = _fileData)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, _fileData!.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            // Text is only ever drawn from the atlas texture, never into an image, so the glyphs' own pictures
+            // (as many pixels again as the atlas) are not kept.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new Rasterised(size, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
+        }
+    }
+
+    private static Font Upload(Rasterised r)
+    {
+        // A font file Raylib cannot read draws in its built-in font, as its own loader would.
+        if (r.Glyphs == 0) return Raylib.GetFontDefault();
+        var font = new Font
+        {
+            BaseSize = r.Size,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (GlyphInfo*)r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// Waits for atlases still being made and frees them unused (their characters are out of date, or the
+    /// library is closing).
+    private void DropPreparing()
+    {
+        foreach (var task in _preparing.Values)
+        {
+            var r = task.GetAwaiter().GetResult();
+            if (r.Glyphs == 0) continue;
+            Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.Count);
+            Raylib.MemFree((void*)r.Recs);
+            Raylib.UnloadImage(r.Atlas);
+        }
+        _preparing.Clear();
+    }
+
+    /// Atlases held, one per size.
+    public int Count => _fonts.Count;
+
+    /// A new scene has started: the sizes drawn from now on are its own.
+    public void BeginScene() => _use.BeginScene();
+
+    /// Frees the atlases of sizes not drawn since <see cref="BeginScene"/> (a large one holds tens of
+    /// megabytes); returns how many. Call it between frames, once the new scene has drawn what it shows.
+    public int ReleaseUnused()
+    {
+        var unused = _use.TakeUnused();
+        var freed = 0;
+        foreach (var size in unused)
+            if (_fonts.Remove(size, out var font))
+            {
+                Raylib.UnloadFont(font);
+                freed++;
+            }
+        return freed;
     }
 
     public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, 0f);
@@ -108,6 +205,7 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
         Rlgl.DrawRenderBatchActive();
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
+        DropPreparing();
     }
 
     private static int[] StartingSet()
@@ -124,5 +222,9 @@ internal sealed class FontLibrary : ITextMeasure, IDisposable
     {
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
+        DropPreparing();
     }
+
+    /// An atlas made off the main thread, waiting for its upload; pointers are Raylib's own allocations.
+    private readonly record struct Rasterised(int Size, int Count, nint Glyphs, nint Recs, Image Atlas);
 }

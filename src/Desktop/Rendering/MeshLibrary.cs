@@ -25,6 +25,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     private readonly string _contentRoot;
     private readonly Log _log;
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly SceneUse<string> _use = new();
 
     private static readonly Matrix4x4 CylinderBase = Matrix4x4.CreateTranslation(0f, -1f, 0f);
     private static readonly Matrix4x4 CapsuleBase = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
@@ -114,8 +115,24 @@ internal sealed unsafe class MeshLibrary : IDisposable
         for (var i = 0; i < m.MeshCount; i++) Raylib.DrawMesh(m.Meshes[i], material, world);
     }
 
+    /// Model files held, whether they could be read or not.
+    public int ModelCount => _models.Count;
+
+    /// A new scene has started: the model files it draws from now on are its own.
+    public void BeginScene() => _use.BeginScene();
+
+    /// Frees every model file not drawn since <see cref="BeginScene"/>; returns how many. Call it between frames.
+    public int ReleaseUnused()
+    {
+        var unused = _use.TakeUnused();
+        foreach (var path in unused)
+            if (_models.Remove(path, out var cached) && cached is { } model) Raylib.UnloadModel(model);
+        return unused.Count;
+    }
+
     private Model? Model(string path)
     {
+        _use.Mark(path);
         if (_models.TryGetValue(path, out var cached)) return cached;
         Model? model = null;
         var file = Path.Combine(_contentRoot, path);

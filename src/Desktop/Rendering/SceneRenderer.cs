@@ -90,12 +90,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the shadow map every frame, even when nothing moved (to measure what drawing it costs).
     public bool RedrawShadowsEveryFrame { get; set; }
 
+    /// A new scene has started: the pictures and model files it draws from now on are its own.
+    public void BeginScene()
+    {
+        _textures.BeginScene();
+        _meshes.BeginScene();
+    }
+
+    /// Frees the pictures and model files not drawn since <see cref="BeginScene"/>; call it between frames,
+    /// once the new scene has drawn everything it shows.
+    public (int Textures, int Models) ReleaseUnused() => (_textures.ReleaseUnused(), _meshes.ReleaseUnused());
+
+    /// Pictures and model files held.
+    public (int Textures, int Models) Held => (_textures.Count, _meshes.ModelCount);
+
     /// Draws the frame: call between BeginDrawing and EndDrawing.
     public void Draw(World world, Transform head, int width, int height)
     {
         var frame = world.Time.FrameCount;
         var lists = world.Rendering;
-        PrepareCanvases(world, frame);
+        PrepareCanvases(world, head, frame);
         CollectVideoFrames(lists.Videos);
 
         var light = SceneLight.Of(lists.Lighting);
@@ -133,15 +147,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _canvases.Sweep(frame);
     }
 
-    private void PrepareCanvases(World world, long frame)
+    private void PrepareCanvases(World world, Transform head, long frame)
     {
         _canvasDraws.Clear();
         var canvases = world.UI.Canvases;
+        _canvases.Update(canvases, head.Position, head.Forward, frame);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            _canvasDraws.Add(new CanvasDraw(c, _canvases.Refresh(c, frame)));
+            // A canvas waiting for its first paint shows as its bare panel, never an empty texture's leftovers.
+            _canvasDraws.Add(_canvases.TryGet(c, out var texture)
+                ? new CanvasDraw(c, texture, RayColor.White)
+                : new CanvasDraw(c, _white, _palette.ToRaylib(c.BackgroundColor)));
         }
     }
 
@@ -328,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCanvases()
     {
-        foreach (var (canvas, texture) in _canvasDraws)
+        foreach (var (canvas, texture, tint) in _canvasDraws)
         {
             // The panel's corners in the engine's frame, top-left first, counter-clockwise as its reader sees it.
             var size = canvas.Size;
@@ -339,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tr = EngineToRaylib.Point(t.TransformPoint(new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f)));
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             // Render textures are stored bottom row first, so the top of the canvas is at v = 1.
             Rlgl.TexCoord2f(0f, 1f);
             Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
@@ -437,7 +455,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct CanvasDraw(Canvas Canvas, Texture2D Texture);
+    private readonly record struct CanvasDraw(Canvas Canvas, Texture2D Texture, RayColor Tint);
 
     // A comparison rather than a comparer: sorting with a comparer wraps it in a new delegate each call.
     private static readonly Comparison<Translucent> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);

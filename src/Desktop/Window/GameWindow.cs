@@ -17,7 +17,8 @@ namespace Seventeen.Desktop.Window;
 /// The game in a native window: one loop that reads input, steps the world, plays its sounds and draws
 /// it with the HUD on top. The world stands still while a scene is being built (a loading panel shows),
 /// while the player has paused with Esc, and while the window is in the background. Pausing lives in
-/// <see cref="WindowPause"/>, demo mode in GameWindow.Demo.cs, screenshots in GameWindow.Screenshots.cs.
+/// <see cref="WindowPause"/>, demo mode in GameWindow.Demo.cs, screenshots in GameWindow.Screenshots.cs,
+/// a scene's arrival in GameWindow.Arrival.cs.
 internal sealed partial class GameWindow : IDisposable
 {
     private const float FixedStep = 1f / 60f;
@@ -74,11 +75,12 @@ internal sealed partial class GameWindow : IDisposable
         _world.Scenes.Source = _loader;
         _world.Scenes.Loaded += OnSceneLoaded;
         _world.Scenes.LoadFailed += OnSceneFailed;
-        _pause = new WindowPause(capturesCursor: options.Frames is null && !options.Autoplay);
+        _pause = new WindowPause(capturesCursor: options.Frames is null && options.Cycles == 0 && !options.Autoplay);
         foreach (var problem in options.SettingsProblems) _world.Log.Warning(problem);
     }
 
-    private bool Scripted => _options.Frames is not null;
+    // A scene cycle is a measurement too: fixed steps, and it runs whether the window has the focus or not.
+    private bool Scripted => _options.Frames is not null || _options.Cycles > 0;
 
     public static int Run(WindowOptions options, TextWriter output, TextWriter error)
     {
@@ -134,7 +136,7 @@ internal sealed partial class GameWindow : IDisposable
             var last = _options.Frames is { } n && frame + 1 >= n;
             DrawFrame(ScreenshotFile(last, screenshot));
             frame++;
-            if (last) return _exitCode ?? 0;
+            if (last || (Cycling && AdvanceCycle())) return _exitCode ?? 0;
             if (_closingFrames >= 0 && --_closingFrames < 0) break;
         }
         return _exitCode ?? 0;
@@ -180,6 +182,7 @@ internal sealed partial class GameWindow : IDisposable
         _fonts = new FontLibrary(_options.ContentRoot, _world.Log);
         var palette = new ColorPalette(s.Palette);
         _renderer = new SceneRenderer(_options.ContentRoot, _world.Log, palette, _fonts, s.Graphics);
+        RendererWarmUp.Run(_renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _hudRenderer = new HudRenderer(_fonts, s);
         _audio = new AudioPlayer(_options.ContentRoot, _world.Log, s.Audio);
         _raylibInput = new RaylibInput(s.Bindings);
@@ -213,6 +216,7 @@ internal sealed partial class GameWindow : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        BeginArrivalFrame();
         Raylib.BeginDrawing();
         if (_rig is not null && _rig.IsAlive && _renderer is not null) _renderer.Draw(_world, _rig.head, width, height);
         else Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 36, 255));
@@ -221,13 +225,19 @@ internal sealed partial class GameWindow : IDisposable
         if (screenshotFile is not null) SaveScreenshot(screenshotFile);
         Raylib.EndDrawing();
         if (screenshotFile is not null) ClearRaylibCaptures();
+        EndArrivalFrame();
     }
 
     private void OnSceneLoaded(Scene scene)
     {
+        _renderer?.BeginScene();
+        _fonts?.BeginScene();
         _rig = PlayerStart.Ensure(_world, scene);
         _desktopRig = new DesktopRig(_world, _rig, _options.Settings.Bindings, _options.Settings.Rig);
         _world.Log.Info($"Scene '{scene.Name}' is playing.");
+        _arriving = scene.Name;
+        _arrivalFrames = 0;
+        _slowestArrivalFrame = 0d;
     }
 
     private void OnSceneFailed(string name, SceneLoadException ex)

@@ -24,6 +24,12 @@ internal sealed record WindowOptions
     /// With <see cref="Frames"/>: write what the loop allocated per frame over the second half of the run.
     public bool MeasureAllocations { get; init; }
 
+    /// Scenes played after <see cref="Scene"/>, one after the other and then from the start again, for
+    /// <see cref="Cycles"/> rounds of a second each scene; the log says the memory in use after each round.
+    public IReadOnlyList<string> CycleScenes { get; init; } = [];
+
+    public int Cycles { get; init; }
+
     /// Demo mode: the bot plays the scene's walkthrough; the keys only work the window.
     public bool Autoplay { get; init; }
 
