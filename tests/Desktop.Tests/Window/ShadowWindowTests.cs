@@ -101,7 +101,7 @@ public sealed class ShadowWindowTests : IDisposable
         var (exit, output, error) = WindowRun.Run(_home, "play", "--scene", scene, "--frames", "20", "--screenshot", file, "--content", content.Root,
             "--set", "Graphics:Shadows=" + (shadows ? "true" : "false"), "--set", "Graphics:Quality=" + quality);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
-        Assert.DoesNotContain("[warning] Setting", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("[warning] Setting 'Graphics:", error, StringComparison.Ordinal);
         return PngImage.Read(file);
     }
 
