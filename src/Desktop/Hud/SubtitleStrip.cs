@@ -77,16 +77,19 @@ internal sealed class SubtitleStrip
         var (width, bottom, rows) = HudLayout.Subtitle(screen, size);
         if (!ReferenceEquals(text, _source) || width != _wrapWidth || size != _wrapSize) Wrap(text, width, size);
 
-        var pages = (_lines.Count + rows - 1) / rows;
+        // Pages share the lines evenly (page k starts at line k * lines / pages), so a long line never
+        // ends on a page of one word.
+        var n = _lines.Count;
+        var pages = (n + rows - 1) / rows;
         var page = 0;
         if (pages > 1 && source.clip.Length > 0f)
         {
             // The page holding the character the clip has reached, as if the words came at an even pace.
             var reached = source.Time / source.clip.Length * _ends[^1];
-            while (page < pages - 1 && _ends[((page + 1) * rows) - 1] <= reached) page++;
+            while (page < pages - 1 && _ends[((page + 1) * n / pages) - 1] <= reached) page++;
         }
-        First = page * rows;
-        Count = Math.Min(rows, _lines.Count - First);
+        First = page * n / pages;
+        Count = ((page + 1) * n / pages) - First;
 
         var widest = 0f;
         for (var i = First; i < First + Count; i++) widest = MathF.Max(widest, _widths[i]);

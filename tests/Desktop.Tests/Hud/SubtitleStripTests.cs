@@ -77,7 +77,8 @@ public sealed class SubtitleStripTests
     };
 
     /// Every shipped line, played to its end: never more than three lines at once, in a box on the screen
-    /// clear of the hint, the hand box and the crosshair, and every word shown, in order, once.
+    /// clear of the hint, the hand box and the crosshair, every word shown, in order, once, and a long line's
+    /// pages evenly filled (none left with a word or two).
     [Theory]
     [MemberData(nameof(Layouts))]
     public void Each_line_shows_a_page_of_at_most_three_lines_at_a_time_clear_of_the_other_panels_and_all_its_words_in_order(int width, int height, float size)
@@ -92,6 +93,7 @@ public sealed class SubtitleStripTests
             _test.Frames(1);
             source.Play();
             var shown = new List<string>();
+            var pageSizes = new List<int>();
             var lastFirst = -1;
             while (source.IsPlaying)
             {
@@ -111,9 +113,11 @@ public sealed class SubtitleStripTests
                 if (_strip.First == lastFirst) continue;
                 Assert.True(_strip.First > lastFirst, $"a page came back: {where}");
                 lastFirst = _strip.First;
+                pageSizes.Add(_strip.Count);
                 for (var i = _strip.First; i < _strip.First + _strip.Count; i++) shown.Add(_strip.Lines[i]);
             }
             Assert.Equal(clip.Subtitle, string.Join(' ', shown));
+            Assert.True(pageSizes.Max() - pageSizes.Min() <= 1, $"pages of {string.Join(", ", pageSizes)} lines for {Path.GetFileName(file)} at {width}x{height}, {size} px");
             source.SceneObject.SetActive(false);
         }
     }
