@@ -115,6 +115,41 @@ public sealed class ValidateCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_voice_clip_without_its_words_or_a_line_without_its_clip_is_warned_of_with_its_place()
+    {
+        var voice = Path.Combine(Root, "audio", "voice");
+        Directory.CreateDirectory(voice);
+        var spoken = Path.Combine(RepoContent.Root, "audio", "voice", "level1-guide-05.ogg");
+        foreach (var name in new[] { "hello", "unwritten", "blank" }) File.Copy(spoken, Path.Combine(voice, name + ".ogg"));
+        Write("audio/voice/hello.txt", "Hello! I am your guide.\n");
+        Write("audio/voice/blank.txt", " \n");
+        Write("audio/voice/unspoken.txt", "A line no one has run the script for.\n");
+        Write("scenes/Guide.yaml", """
+            objects:
+              - { name: Hello, components: [ { type: AudioSource, clip: audio/voice/hello.ogg, category: Voice } ] }
+              - { name: Quiet, components: [ { type: AudioSource, clip: audio/voice/unwritten.ogg, category: Voice } ] }
+              - { name: Gone, components: [ { type: AudioSource, clip: audio/voice/gone.ogg, category: Voice } ] }
+            """);
+
+        var (exit, output, progress) = Run("validate", Root);
+
+        Assert.Equal(1, exit);
+        Assert.Equal(
+            """
+            scenes/Guide.yaml:3:61: warning: the voice clip 'audio/voice/unwritten.ogg' has no subtitle: write its line in audio/voice/unwritten.txt
+            scenes/Guide.yaml:4:33: warning: field 'clip' of AudioSource must be set
+            scenes/Guide.yaml:4:60: error: missing asset 'audio/voice/gone.ogg' for field 'clip' of AudioSource: Audio clip 'audio/voice/gone.ogg' was not found in the content folder '{{Root}}'.
+            audio/voice/blank.txt:1:1: warning: the voice clip's subtitle is empty: write the line it speaks
+            audio/voice/unspoken.txt:1:1: warning: the line has no clip audio/voice/unspoken.ogg yet: run tools/make-voices.sh
+            audio/voice/unwritten.ogg:1:1: warning: the voice clip has no subtitle: write its line in audio/voice/unwritten.txt
+            1 file checked: 1 error, 5 warnings.
+
+            """.Replace("{{Root}}", Path.GetFullPath(Root), StringComparison.Ordinal).ReplaceLineEndings(),
+            output);
+        Assert.EndsWith("  audio/voice/: 0 errors, 3 warnings\n".ReplaceLineEndings(), progress, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_rounded_box_is_a_mesh_that_scene_data_names_and_the_check_accepts()
     {
         const string scene = """

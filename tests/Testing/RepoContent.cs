@@ -12,12 +12,12 @@ public static class RepoContent
             yield return Path.GetFileNameWithoutExtension(file);
     }
 
-    /// A temporary content folder holding the shipped prefabs, materials, textures and sound effects plus the given scene files
+    /// A temporary content folder holding the shipped prefabs, materials, textures, sound effects and voice lines plus the given scene files
     /// (name without extension, YAML text). Deleted when disposed.
     public static TempContent WithScenes(params (string Name, string Yaml)[] scenes)
     {
         var content = new TempContent();
-        foreach (var sub in new[] { "prefabs", "materials", "textures", "audio/sfx" })
+        foreach (var sub in new[] { "prefabs", "materials", "textures", "audio/sfx", "audio/voice" })
             CopyTree(Path.Combine(Root, sub), Path.Combine(content.Root, sub));
         Directory.CreateDirectory(Path.Combine(content.Root, "scenes"));
         foreach (var (name, yaml) in scenes) content.Write($"scenes/{name}.yaml", yaml);

@@ -7,7 +7,7 @@ namespace Seventeen.Desktop.Commands;
 
 /// <c>seventeen validate [PATH]</c>: checks scene and prefab files, prints each problem as
 /// <c>file:line:col: error|warning: message</c> on standard output and progress on standard error,
-/// and exits 1 when any problem is an error.
+/// and exits 1 when any problem is an error. Checking the whole content folder also checks the voice lines.
 internal static class ValidateCommand
 {
     public static Command Create()
@@ -69,6 +69,14 @@ internal static class ValidateCommand
 
         progress.WriteLine(files.Count == 1 ? "Checking 1 file..." : $"Checking {files.Count} files...");
         var report = validator.Validate(files, (file, problems) => progress.WriteLine($"  {file}: {Summary(problems)}"));
+        // The spoken lines belong to no one scene: they are checked with the whole content folder.
+        if ((path is null || Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar) == validator.ContentRoot)
+            && Directory.Exists(Path.Combine(validator.ContentRoot, VoiceLines.Folder)))
+        {
+            var voices = VoiceLines.Check(validator.ContentRoot);
+            progress.WriteLine($"  {VoiceLines.Folder}/: {Summary(voices)}");
+            report = new ValidationReport(report.Files, [.. report.Problems, .. voices]);
+        }
         foreach (var problem in report.Problems) output.WriteLine(problem.ToString());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Count(report.Files.Count, "file")} checked: {Count(report.ErrorCount, "error")}, {Count(report.WarningCount, "warning")}."));

@@ -6,7 +6,7 @@ namespace Seventeen.Desktop.Hud;
 
 /// Where the HUD's panels go on a screen of a given size, apart from each other and from the crosshair: the
 /// screen labels in the corners (a frame-rate label top left), the help overlay under it, the hint low in
-/// the middle, the hand box bottom right.
+/// the middle, the subtitles at the bottom in the middle, the hand box bottom right.
 internal static class HudLayout
 {
     public const float Margin = 24f;
@@ -66,6 +66,39 @@ internal static class HudLayout
         var y = top ? CornerInset : (left ? screen.Y : Hand(screen).Y - 8f + CornerInset) - CornerInset - h;
         return new Rectangle(x, y, w, h);
     }
+
+    /// Where the subtitle strip's text goes for text of the given size: how wide its lines may be, where the
+    /// last line ends and how many lines fit. It sits at the bottom between the hand boxes' places, under the
+    /// hint; on a narrow screen it spans more of the width above the hand box, and where that leaves no room
+    /// under the hint it goes above the hint instead, clear of the crosshair.
+    public static (float TextWidth, float Bottom, int Rows) Subtitle(Vector2 screen, float size)
+    {
+        var lineHeight = SubtitleLineHeight(size);
+        var hand = Hand(screen);
+        var between = screen.X - (2f * (screen.X - hand.X + 12f)) - (2f * SubtitlePadX);
+        var wide = screen.X * 0.7f;
+        var narrow = between < screen.X * 0.45f;
+        var width = narrow ? wide : MathF.Min(wide, between);
+        var bottom = narrow ? hand.Y - 8f - SubtitlePadY : screen.Y - 12f - SubtitlePadY;
+        var hintTop = MathF.Round(screen.Y * 0.74f) - 5f;
+        var underHint = hintTop + HintTextSize + 10f + 8f + SubtitlePadY;
+        var rows = (int)((bottom - underHint) / lineHeight);
+        if (rows < 1)
+        {
+            bottom = hintTop - 8f - SubtitlePadY;
+            rows = (int)((bottom - (Crosshair(screen).Y + Crosshair(screen).Height + 8f + SubtitlePadY)) / lineHeight);
+        }
+        return (MathF.Floor(width), MathF.Round(bottom), Math.Clamp(rows, 1, SubtitleMaxRows));
+    }
+
+    /// At most this many subtitle lines show at once; a longer line shows a page at a time.
+    public const int SubtitleMaxRows = 3;
+
+    /// The room between the subtitle's text and the edge of the box behind it.
+    public const float SubtitlePadX = 14f;
+    public const float SubtitlePadY = 8f;
+
+    public static float SubtitleLineHeight(float size) => MathF.Round(size * 1.2f);
 
     public static Rectangle Crosshair(Vector2 screen) =>
         new((screen.X * 0.5f) - CrosshairClearance, (screen.Y * 0.5f) - CrosshairClearance, CrosshairClearance * 2f, CrosshairClearance * 2f);

@@ -24,10 +24,8 @@ internal sealed class HudRenderer
     private readonly DesktopSettings _settings;
     private readonly HelpText _help;
     private readonly string[] _percent = new string[101];
-    private readonly List<string> _lines = [];
     private readonly List<string> _helpLines = [];
-    private string? _subtitleSource;
-    private int _subtitleWidth;
+    private readonly SubtitleStrip _subtitles;
     private string? _helpSource;
     private float _helpWidth;
 
@@ -36,6 +34,7 @@ internal sealed class HudRenderer
         _fonts = fonts;
         _settings = settings;
         _help = new HelpText(settings.Bindings, settings.Rig.GripMode);
+        _subtitles = new SubtitleStrip(fonts, fonts.Include);
         for (var i = 0; i <= 100; i++) _percent[i] = "Trigger " + i.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
@@ -52,7 +51,7 @@ internal sealed class HudRenderer
         var help = state.HelpVisible && rig is not null ? LayOutHelp(rig) : default;
         DrawScreenLabels(screen, lists.ScreenLabels);
         if (rig is not null) DrawRig(screen, rig, help);
-        DrawSubtitles(width, height, lists.Sounds);
+        DrawSubtitles(screen, lists.Sounds);
         if (state.Notice is not null && now < state.NoticeUntil) DrawBanner(state.Notice, width, 24f, 20f);
         if (state.HelpVisible && rig is not null) DrawHelp(help);
         if (state.Paused is not null) DrawPaused(width, height, state.Paused);
@@ -99,45 +98,19 @@ internal sealed class HudRenderer
         Raylib.DrawRectangleV(centre - new Vector2(1f, arm), new Vector2(2f, arm * 2f), RayColor.White);
     }
 
-    /// The speech now playing: the subtitle of the clip that started last.
-    private void DrawSubtitles(int width, int height, IReadOnlyList<AudioSource> sounds)
+    /// The speech now playing, in the strip at the bottom: light text on the setting's dark box.
+    private void DrawSubtitles(Vector2 screen, IReadOnlyList<AudioSource> sounds)
     {
         if (!_settings.SubtitlesEnabled) return;
-        string? text = null;
-        var newest = float.MaxValue;
-        for (var i = 0; i < sounds.Count; i++)
-        {
-            var s = sounds[i];
-            if (!s.IsPlaying || s.clip?.Subtitle is not { } subtitle) continue;
-            var t = s.Time;
-            if (t >= newest) continue;
-            newest = t;
-            text = subtitle;
-        }
-        if (text is null) return;
-        var size = _settings.SubtitleSize;
-        var maxWidth = (int)(width * 0.7f);
-        if (!ReferenceEquals(text, _subtitleSource) || maxWidth != _subtitleWidth)
-        {
-            TextLayout.Wrap(text, _fonts, size, maxWidth, wrap: true, _lines);
-            _subtitleSource = text;
-            _subtitleWidth = maxWidth;
-        }
-        var lineHeight = size * 1.2f;
-        var blockHeight = _lines.Count * lineHeight;
-        var top = height - 110f - blockHeight;
-        var widest = 0f;
-        foreach (var line in _lines) widest = MathF.Max(widest, _fonts.Measure(line, size).X);
+        _subtitles.Update(sounds, screen, _settings.SubtitleSize);
+        if (_subtitles.Count == 0) return;
         if (_settings.SubtitleBackground > 0f)
         {
             var alpha = (byte)(_settings.SubtitleBackground * 255f);
-            Raylib.DrawRectangleRounded(new Rectangle((width - widest) * 0.5f - 14f, top - 8f, widest + 28f, blockHeight + 16f), 0.2f, 6, new RayColor((byte)0, (byte)0, (byte)0, alpha));
+            Raylib.DrawRectangleRounded(_subtitles.Panel, 0.2f, 6, new RayColor((byte)0, (byte)0, (byte)0, alpha));
         }
-        for (var i = 0; i < _lines.Count; i++)
-        {
-            var w = _fonts.Measure(_lines[i], size).X;
-            _fonts.Draw(_lines[i], new Vector2(MathF.Round((width - w) * 0.5f), MathF.Round(top + (i * lineHeight))), size, RayColor.White);
-        }
+        for (var i = _subtitles.First; i < _subtitles.First + _subtitles.Count; i++)
+            _fonts.Draw(_subtitles.Lines[i], _subtitles.LinePosition(i), _subtitles.Size, RayColor.White);
     }
 
     /// The first shown label with text in each corner, on a small panel of its own.

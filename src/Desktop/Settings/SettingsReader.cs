@@ -95,7 +95,7 @@ internal sealed class SettingsReader
             },
             Bindings = r.Bindings(),
             SubtitlesEnabled = r.Bool("Subtitles:Enabled", defaults.SubtitlesEnabled),
-            SubtitleSize = r.Int("Subtitles:Size", defaults.SubtitleSize, 12, 96),
+            SubtitleSize = r.Int("Subtitles:Size", defaults.SubtitleSize, 18, 96),
             SubtitleBackground = r.Float("Subtitles:Background", defaults.SubtitleBackground, 0f, 1f),
             Palette = r.Enum("Accessibility:ColorBlindPalette", defaults.Palette),
             Leaderboard = r.Leaderboard(),

@@ -196,6 +196,8 @@ internal sealed partial class SceneReader
             Error(node, scope.File, $"the asset '{path}' is a {asset.GetType().Name}, but {what} needs a {TypeName(type)}");
             return false;
         }
+        if (asset is AudioClip { Subtitle: null } clip && VoiceLines.IsVoice(clip.Path))
+            Warning(node, scope.File, $"the voice clip '{path}' has no subtitle: write its line in {VoiceLines.SubtitleFile(clip.Path)}");
         value = asset;
         return true;
     }

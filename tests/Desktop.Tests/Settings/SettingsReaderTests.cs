@@ -76,7 +76,7 @@ public sealed class SettingsReaderTests : IDisposable
     [InlineData("Input:GripMode", "1", "Setting 'Input:GripMode' is '1', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Accessibility:ColorBlindPalette", "Purple", "Setting 'Accessibility:ColorBlindPalette' is 'Purple', which is not allowed: use one of None, Deuteranopia, Protanopia, Tritanopia. Using None.")]
     [InlineData("Database:Provider", "Oracle", "Setting 'Database:Provider' is 'Oracle', which is not allowed: use one of Sqlite, SqlServer. Using Sqlite.")]
-    [InlineData("Subtitles:Size", "4", "Setting 'Subtitles:Size' is '4', which is not allowed: use a whole number from 12 to 96. Using 28.")]
+    [InlineData("Subtitles:Size", "4", "Setting 'Subtitles:Size' is '4', which is not allowed: use a whole number from 18 to 96. Using 28.")]
     [InlineData("Leaderboard:Url", "ftp://school", "Leaderboard:Url is 'ftp://school'; give the service's address as http://HOST:PORT/ (or https). The board on this computer is used instead.")]
     [InlineData("Leaderboard:PublicKey", "ABC", "Leaderboard:PublicKey must be 64 lowercase hexadecimal characters. The board on this computer is used instead.")]
     [InlineData("Leaderboard:Rows", "0", "Setting 'Leaderboard:Rows' is '0', which is not allowed: use a whole number from 1 to 100. Using 10.")]
