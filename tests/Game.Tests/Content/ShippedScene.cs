@@ -11,13 +11,19 @@ internal sealed class ShippedScene
     public const float Step = 1f / 60f;
 
     public ShippedScene(string name)
+        : this(RepoContent.Root, name) { }
+
+    /// A scene of another content folder, such as a throwaway one holding a scene written by a test.
+    public ShippedScene(string contentRoot, string name)
     {
-        World = GameWorld.Create(RepoContent.Root, new SeededRandom(17), sinks: new CaptureLogSink());
+        World = GameWorld.Create(contentRoot, new SeededRandom(17), sinks: Log);
         World.Scenes.LoadImmediately(name);
         World.Step(Step);
     }
 
     public World World { get; }
+
+    public CaptureLogSink Log { get; } = new();
 
     public void Frames(float seconds)
     {
