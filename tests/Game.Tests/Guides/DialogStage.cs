@@ -5,7 +5,7 @@ using Seventeen.Game.Guides;
 
 namespace Seventeen.Game.Tests.Guides;
 
-/// A floor, the player standing on it looking along +Z, and a character ahead at eye height with its
+/// A floor, the player standing on it looking along +Z, and a character ahead at the head's height with its
 /// animator and a panel: the line's label and a continue button that calls the character's handler.
 /// The character's dialog fields are set through the scene binding, as a scene file sets them.
 internal sealed class DialogStage
@@ -17,7 +17,9 @@ internal sealed class DialogStage
         T = new TestWorld();
         T.World.CreateObject("Floor", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>(b => b.size = new Vector3(60, 1, 60));
         Rig = PlayerRigBuilder.Build(T.World, new Vector3(0, 0, -playerDistance));
-        Character = T.World.CreateObject("Character", new Vector3(0, PlayerRigBuilder.EyeHeight, 0));
+        // Once the player stands on the floor, the character's middle is level with the head.
+        T.Frames(2);
+        Character = T.World.CreateObject("Character", new Vector3(0, Rig.head.Position.Y, 0));
         Animator = Character.AddComponent<Animator>();
         var panel = T.World.CreateObject("Panel", Character.Transform);
         panel.Transform.LocalPosition = new Vector3(0, 0.5f, -0.3f);
