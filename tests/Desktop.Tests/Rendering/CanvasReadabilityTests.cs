@@ -6,7 +6,7 @@ using Seventeen.Engine.XR;
 
 namespace Seventeen.Desktop.Tests.Rendering;
 
-/// Every text on every panel of the shipped scenes can be read in the window the game opens: at least
+/// Every text on every panel of the shipped scenes and panel prefabs can be read in the window the game opens: at least
 /// 18 pixels high from where the player reads it, and at least 4.5 : 1 in contrast against what is drawn
 /// behind it. Hidden texts count too (a confirm step, the moment's word after an answer).
 /// <para>Where a panel is read from: a panel the player carries (the wrist display, the pause menu) at
@@ -18,7 +18,7 @@ public sealed class CanvasReadabilityTests
     private const float MinimumPixels = 18f;
     private const float MinimumContrast = 4.5f;
 
-    public static TheoryData<string> Scenes() => [.. RepoContent.SceneNames()];
+    public static TheoryData<string> Scenes() => [.. RepoContent.SceneNames(), .. ShippedPanels.PanelPrefabs];
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -5,14 +5,25 @@ using Seventeen.Game;
 
 namespace Seventeen.Desktop.Tests.Rendering;
 
-/// A shipped scene loaded as the window loads it, with the boards' key names read from the default
+/// A shipped scene (or a panel prefab in a scene of its own) loaded as the window loads it, with the boards' key names read from the default
 /// bindings (a "{key:Grip}" reads "Right mouse button (or G)", as long as the player sees it), and
 /// stepped once so the panels the player carries rest where they are read.
 internal static class ShippedPanels
 {
-    public static World Load(string scene)
+    /// The panel prefabs that scenes place, each checked standing alone in an otherwise empty scene.
+    public static readonly string[] PanelPrefabs = ["prefabs/dialog-panel"];
+
+    /// A shipped scene by name, or one of <see cref="PanelPrefabs"/> by its path.
+    public static World Load(string sceneOrPrefab)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(1));
+        if (!sceneOrPrefab.StartsWith("prefabs/", StringComparison.Ordinal)) return Load(RepoContent.Root, sceneOrPrefab);
+        using var content = RepoContent.WithScenes(("Panel", $"objects:\n  - {{ use: {sceneOrPrefab}, position: [0, 1.6, 0] }}\n"));
+        return Load(content.Root, "Panel");
+    }
+
+    private static World Load(string root, string scene)
+    {
+        var world = GameWorld.Create(root, new SeededRandom(1));
         world.Services.Set<IKeyNames>(new BindingKeyNames(new DesktopSettings().Bindings));
         world.Scenes.LoadImmediately(scene);
         world.Step(1f / 60f);
