@@ -152,4 +152,16 @@ public sealed class CubeMovementTests
         Assert.True(t.Moving);
         Assert.True(t.Travelled > 0.9f);
     }
+
+    [Fact]
+    public void Its_walking_frames_allocate_nothing()
+    {
+        var t = new Stage();
+        t.ReadAll();
+        t.S.Frames(10);
+        var allocated = DialogStage.LeastAllocated(() => t.S.Frames(30));
+
+        Assert.Equal(0, allocated);
+        Assert.True(t.Moving);
+    }
 }

@@ -104,4 +104,27 @@ public sealed class DialogControllerTests
         Assert.True(s.Idle);
         Assert.Equal(DialogStage.Lines[^1], s.Label.Text);
     }
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void A_talking_character_s_frames_allocate_nothing_as_the_player_comes_and_goes(string kind)
+    {
+        var s = Ready(kind);
+        void Frame(int i)
+        {
+            if (i % 20 == 10) s.PlacePlayer(5f);
+            if (i % 20 == 0) s.PlacePlayer(2f);
+            s.Frames();
+        }
+
+        for (var i = 0; i < 40; i++) Frame(i);
+        var allocated = DialogStage.LeastAllocated(() =>
+        {
+            for (var i = 0; i < 60; i++) Frame(i);
+        });
+
+        Assert.Equal(0, allocated);
+        Frame(0);
+        Assert.True(s.PanelShown);
+    }
 }

@@ -94,5 +94,19 @@ internal sealed class DialogStage
         item.Transform.Position = Away;
     }
 
+    /// The least that three runs allocate: a busy machine can land a method's recompilation, which
+    /// allocates on this thread, inside any one of them.
+    public static long LeastAllocated(Action run)
+    {
+        var least = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     private static readonly Vector3 Away = new(-10, 0.05f, 10);
 }
