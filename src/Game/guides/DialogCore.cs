@@ -1,3 +1,4 @@
+using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 
@@ -40,7 +41,7 @@ public readonly ref struct DialogCore
 
     /// Straight-line distance from the character to the player's head; out of every range without a player.
     public static float DistanceToPlayer(Transform character, Transform? player) =>
-        player is null ? float.PositiveInfinity : System.Numerics.Vector3.Distance(character.Position, player.Position);
+        player is null ? float.PositiveInfinity : Vector3.Distance(character.Position, player.Position);
 
     /// The panel is shown exactly while the character's condition holds and its lines are not yet read.
     public void ApplyPanelRule(bool condition) => _canvas.Enabled = condition && !_completed;
