@@ -5,24 +5,21 @@ using Seventeen.Game;
 
 namespace Seventeen.Desktop.Tests.Rendering;
 
-/// A shipped scene loaded as the window loads it, with the boards' key names read from the default
+/// A shipped scene (or a panel prefab in a scene of its own) loaded as the window loads it, with the boards' key names read from the default
 /// bindings (a "{key:Grip}" reads "Right mouse button (or G)", as long as the player sees it), and
 /// stepped once so the panels the player carries rest where they are read. A panel prefab that no
 /// scene uses yet is loaded by its path, standing alone in a scene of its own.
 internal static class ShippedPanels
 {
-    public static readonly string[] PanelPrefabs = ["prefabs/intro-card", "prefabs/lesson-panel", "prefabs/talk-panel"];
+    /// The panel prefabs that scenes place, each checked standing alone in an otherwise empty scene.
+    public static readonly string[] PanelPrefabs = ["prefabs/dialog-panel", "prefabs/intro-card", "prefabs/lesson-panel", "prefabs/talk-panel"];
 
-    public static World Load(string scene)
+    /// A shipped scene by name, or one of <see cref="PanelPrefabs"/> by its path.
+    public static World Load(string sceneOrPrefab)
     {
-        if (scene.StartsWith("prefabs/", StringComparison.Ordinal)) return LoadPrefab(scene);
-        return Load(RepoContent.Root, scene);
-    }
-
-    private static World LoadPrefab(string prefab)
-    {
-        using var content = RepoContent.WithScenes(("Prefab", $"objects:\n  - {{ use: {prefab}, position: [0, 1.7, 3] }}\n"));
-        return Load(content.Root, "Prefab");
+        if (!sceneOrPrefab.StartsWith("prefabs/", StringComparison.Ordinal)) return Load(RepoContent.Root, sceneOrPrefab);
+        using var content = RepoContent.WithScenes(("Panel", $"objects:\n  - {{ use: {sceneOrPrefab}, position: [0, 1.6, 0] }}\n"));
+        return Load(content.Root, "Panel");
     }
 
     private static World Load(string root, string scene)

@@ -1,0 +1,50 @@
+using Seventeen.Engine;
+
+namespace Seventeen.Game.Guides;
+
+/// A character that talks from the moment the level starts until the player has read all its lines.
+public sealed class NPCDialogController : Component
+{
+    [Required]
+    public Canvas dialogCanvas = null!;
+
+    [Required]
+    public TextLabel dialogText = null!;
+
+    /// Kept for the scene; the scene binds the control's click to <see cref="OnContinueButtonClick"/>.
+    public UIButton? continueButton;
+
+    [MinCount(1)]
+    public List<string> dialogOptions = [];
+
+    // Set at start like every dialog character's; this one talks wherever the player stands.
+    private Transform? player;
+    private bool isIdle = true;
+    private bool isTalking;
+    private int currentDialogIndex;
+    private bool dialogCompleted;
+    private Animator npcAnimator = null!;
+
+    private DialogCore Dialog => new(dialogCanvas, dialogText, dialogOptions, npcAnimator,
+        ref isIdle, ref isTalking, ref currentDialogIndex, ref dialogCompleted);
+
+    protected override void OnStart()
+    {
+        player = DialogCore.FindPlayer(Scene);
+        npcAnimator = GetComponent<Animator>()!;
+        Dialog.ApplyPanelRule(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        var dialog = Dialog;
+        if (!dialogCompleted) dialog.Open(true, fromFirstLine: false);
+        dialog.MirrorAnimator();
+    }
+
+    public void OnContinueButtonClick()
+    {
+        var dialog = Dialog;
+        if (dialog.Continue()) dialog.End();
+    }
+}
