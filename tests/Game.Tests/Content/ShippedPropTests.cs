@@ -56,6 +56,21 @@ public sealed class ShippedPropTests
     }
 
     [Fact]
+    public void Every_bin_is_labelled_with_the_kind_of_rubbish_its_socket_takes()
+    {
+        var scene = new ShippedScene("Level2");
+        var garbage = scene.World.Queries.FindFirst<GarbageManagement>()!;
+        Assert.NotEmpty(garbage.binTagPairs);
+        foreach (var pair in garbage.binTagPairs)
+        {
+            Assert.Contains(pair.binTag, pair.binObject.GetComponent<Socket>()!.acceptTags);
+            var labels = new List<TextLabel>();
+            pair.binObject.GetComponentsInChildren(labels);
+            Assert.Contains(labels, l => string.Equals(l.Text, pair.binTag, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [Fact]
     public void The_keyhole_is_marked_by_a_plate_with_a_dark_opening()
     {
         var scene = new ShippedScene("Level2");
