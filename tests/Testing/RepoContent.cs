@@ -6,9 +6,12 @@ public static class RepoContent
     public static string Root { get; } = Find();
 
     /// The names of the shipped scenes, in a fixed order.
-    public static IEnumerable<string> SceneNames()
+    public static IEnumerable<string> SceneNames() => FileNames("scenes");
+
+    /// The names (without extension) of the YAML files in a content folder such as "prefabs/props", in a fixed order.
+    public static IEnumerable<string> FileNames(string folder)
     {
-        foreach (var file in Directory.GetFiles(Path.Combine(Root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(Root, folder), "*.yaml").Order(StringComparer.Ordinal))
             yield return Path.GetFileNameWithoutExtension(file);
     }
 

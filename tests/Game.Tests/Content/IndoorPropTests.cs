@@ -45,7 +45,7 @@ public sealed class IndoorPropTests
 
         var parts = ShippedPropTests.PartBoxes(prop);
         Assert.True(ShippedPropTests.Connected(parts), file + " has parts floating apart");
-        if (standsOnFloor) Assert.Equal(0f, parts.Min(p => p.Box.Min.Y), 3);
+        if (standsOnFloor) Assert.Equal(0f, parts.Min(p => p.Bounds.Min.Y), 3);
     }
 
     [Theory]
@@ -61,8 +61,8 @@ public sealed class IndoorPropTests
         world.Step(1f / 60f);
 
         var parts = ShippedPropTests.PartBoxes(board);
-        var foot = parts.Single(p => p.Name == "Board foot").Box;
-        var post = parts.Single(p => p.Name == "Board post").Box;
+        var foot = parts.Single(p => p.Name == "Board foot").Bounds;
+        var post = parts.Single(p => p.Name == "Board post").Bounds;
         Assert.Equal(0f, foot.Min.Y, 3);
         Assert.Equal(0f, post.Min.Y, 3);
         Assert.True(foot.Intersects(post), "the post does not reach its foot");

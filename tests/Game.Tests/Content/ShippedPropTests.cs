@@ -18,7 +18,7 @@ public sealed class ShippedPropTests
         var parts = PartBoxes(cart);
 
         Assert.True(parts.Count >= 2);
-        Assert.True(Connected(parts), "parts of the cart float apart: " + string.Join(", ", parts.Select(p => $"{p.Name} {p.Box.Min.Y:0.00}..{p.Box.Max.Y:0.00}")));
+        Assert.True(Connected(parts), "parts of the cart float apart: " + string.Join(", ", parts.Select(p => $"{p.Name} {p.Bounds.Min.Y:0.00}..{p.Bounds.Max.Y:0.00}")));
     }
 
     [Fact]
@@ -56,6 +56,21 @@ public sealed class ShippedPropTests
     }
 
     [Fact]
+    public void Every_bin_is_labelled_with_the_kind_of_rubbish_its_socket_takes()
+    {
+        var scene = new ShippedScene("Level2");
+        var garbage = scene.World.Queries.FindFirst<GarbageManagement>()!;
+        Assert.NotEmpty(garbage.binTagPairs);
+        foreach (var pair in garbage.binTagPairs)
+        {
+            Assert.Contains(pair.binTag, pair.binObject.GetComponent<Socket>()!.acceptTags);
+            var labels = new List<TextLabel>();
+            pair.binObject.GetComponentsInChildren(labels);
+            Assert.Contains(labels, l => string.Equals(l.Text, pair.binTag, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
+    [Fact]
     public void The_keyhole_is_marked_by_a_plate_with_a_dark_opening()
     {
         var scene = new ShippedScene("Level2");
@@ -85,29 +100,16 @@ public sealed class ShippedPropTests
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    /// World boxes of the drawn parts of an object (the unit primitives, cylinders and capsules 2 m tall,
-    /// scaled by each part's world scale).
-    internal static List<(string Name, Bounds Box)> PartBoxes(SceneObject root)
+    /// The drawn parts of an object.
+    internal static List<Piece> PartBoxes(SceneObject root)
     {
-        var parts = new List<(string, Bounds)>();
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
-        foreach (var renderer in renderers)
-        {
-            var t = renderer.Transform;
-            var halfY = renderer.mesh is MeshKind.Cylinder or MeshKind.Capsule ? 1f : 0.5f;
-            var corners = new List<Vector3>();
-            for (var i = 0; i < 8; i++)
-                corners.Add(t.TransformPoint(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -halfY : halfY, (i & 4) == 0 ? -0.5f : 0.5f)));
-            var box = new Bounds(corners[0], corners[0]);
-            foreach (var c in corners) box = box.Encapsulate(c);
-            parts.Add((renderer.SceneObject.Name, box));
-        }
-        return parts;
+        return renderers.Select(Piece.Of).ToList();
     }
 
     // Every part reaches every other through parts that touch (within 5 mm).
-    internal static bool Connected(List<(string Name, Bounds Box)> parts)
+    internal static bool Connected(List<Piece> parts)
     {
         var reached = new HashSet<int> { 0 };
         var grew = true;
@@ -117,8 +119,7 @@ public sealed class ShippedPropTests
             for (var i = 0; i < parts.Count; i++)
             {
                 if (reached.Contains(i)) continue;
-                var grown = new Bounds(parts[i].Box.Min - new Vector3(0.005f), parts[i].Box.Max + new Vector3(0.005f));
-                if (!reached.Any(r => grown.Intersects(parts[r].Box))) continue;
+                if (!reached.Any(r => parts[i].Touches(parts[r], 0.005f))) continue;
                 reached.Add(i);
                 grew = true;
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Game.Puzzles;
 using Seventeen.Game.Quizzes;
+using Seventeen.Game.Tests.Content;
 
 namespace Seventeen.Game.Tests.Playthroughs;
 
@@ -31,8 +32,12 @@ public sealed class Level2Playthrough
         Assert.True(garbage.GameCompleted());
         Assert.DoesNotContain(p.World.Scenes.Active.Roots, o => o.CompareTag("Plastic") || o.CompareTag("Paper") || o.CompareTag("Glass"));
         Assert.True(sapling.ActiveSelf);
-        Assert.DoesNotContain(sapling.Transform.Children, c => c.SceneObject.Name == "Sapling leaves");
-        Assert.Contains(sapling.Transform.Children, c => c.SceneObject.Name is "Oak" or "Pine");
+        Assert.DoesNotContain(sapling.Transform.Children, c => c.SceneObject.Name == "Sapling plant");
+        var tree = Assert.Single(sapling.Transform.Children, c => c.SceneObject.Name is "Oak" or "Pine").SceneObject;
+        var pieces = new List<MeshRenderer>();
+        tree.GetComponentsInChildren(pieces);
+        var treeFoot = pieces.Min(r => Piece.Of(r).Bounds.Min.Y);
+        Assert.InRange(treeFoot, -0.01f, 0.03f);
         Assert.True(p.Root("Gate open").ActiveSelf);
         Assert.True(p.Root("Pump running").ActiveSelf);
         Assert.Equal("Complete!!\n2341", sequence.Text);
