@@ -6,4 +6,7 @@ namespace Seventeen.Engine;
 public sealed class AnimatedPiece : Component
 {
     public AnimatedPieceKind kind;
+
+    /// A limb that swings against the others: a right leg against the left, an arm against its leg.
+    public bool opposite;
 }
