@@ -43,7 +43,7 @@ public sealed class AgentAITests
     }
 
     [Fact]
-    public void With_no_line_for_the_introduction_the_guide_sets_off_on_the_next_frame()
+    public void With_no_line_for_the_introduction_the_guide_sets_off_without_waiting_for_one()
     {
         var tour = new TourRig();
 

@@ -50,4 +50,40 @@ public sealed class GuideSceneLimitsTests
         ],
         report.Problems.Select(p => p.ToString()).ToArray());
     }
+
+    [Fact]
+    public void A_complete_tour_validates_clean()
+    {
+        var routes = string.Join(", ", Enumerable.Repeat("{ positions: [\"@stand\", \"@stand\"] }", 14));
+        var yaml = $$"""
+            objects:
+              - name: Guide
+                id: guide
+                components:
+                  - { type: Animator }
+                  - { type: AudioSource, clip: audio/sfx/click.ogg }
+                  - { type: CharacterSequence, characterAnimator: "@guide:Animator", audioSource: "@guide:AudioSource", sequences: [ {{routes}} ] }
+              - { name: Stand, id: stand }
+              - name: Speech panel
+                id: panel
+                children: [ { name: Speech, id: speech, components: [ { type: TextLabel } ] } ]
+              - name: Tour
+                id: tour
+                components:
+                  - type: AgentAI
+                    doors: ["@stand", "@stand", "@stand", "@stand", "@stand", "@stand"]
+                    characterSequence: "@guide:CharacterSequence"
+                    startButton: "@stand"
+                    talkButton: "@stand"
+                    agentCanvas: "@panel"
+                    roomDialogues: [a, b, c, d, e, f]
+                    Text: "@speech:TextLabel"
+              - { name: Floor, components: [ { type: FloorDetector, roomID: 2, agentAI: "@tour:AgentAI" } ] }
+            """;
+        using var content = RepoContent.WithScenes(("Tour", yaml));
+
+        var report = new SceneValidator(content.Root, new ContentAssets(content.Root)).Validate(Path.Combine(content.Root, "scenes", "Tour.yaml"));
+
+        Assert.Empty(report.Problems);
+    }
 }
