@@ -14,7 +14,9 @@ public sealed class BoundMember
         Set = set;
         FormerNames = [.. member.GetCustomAttributes<FormerNameAttribute>().Select(a => a.Name)];
         Required = member.IsDefined(typeof(RequiredAttribute));
-        MinCount = member.GetCustomAttribute<MinCountAttribute>()?.Count ?? 0;
+        var minCount = member.GetCustomAttribute<MinCountAttribute>();
+        MinCount = minCount?.Count ?? 0;
+        MinCountOf = minCount?.Of;
         SameLengthAs = member.GetCustomAttribute<SameLengthAsAttribute>()?.Other;
     }
 
@@ -33,6 +35,9 @@ public sealed class BoundMember
     public bool Required { get; }
 
     public int MinCount { get; }
+
+    /// The referenced value's list member that <see cref="MinCount"/> counts, or null for this member.
+    public string? MinCountOf { get; }
 
     public string? SameLengthAs { get; }
 

@@ -31,12 +31,21 @@ internal sealed partial class SceneReader
             var mark = marks is not null && marks.TryGetValue(member, out var m) ? m : entryMark;
             if (member.Required && IsUnset(value))
                 Add(ProblemSeverity.Warning, mark, $"field '{member.Name}' of {typeName} must be set");
-            if (member.MinCount > 0)
+            if (member.MinCount > 0 && member.MinCountOf is null)
             {
                 var count = Count(value) ?? 0;
                 if (count < member.MinCount)
                     Add(ProblemSeverity.Warning, mark,
                         $"field '{member.Name}' of {typeName} has {count} {Entries(count)}; it needs at least {member.MinCount}");
+            }
+            // An unset reference is the Required check's to report.
+            if (member.MinCount > 0 && member.MinCountOf is { } listName && value is not null
+                && TypeBinding.For(value.GetType()).Find(listName) is { } list)
+            {
+                var count = Count(list.Get(value)) ?? 0;
+                if (count < member.MinCount)
+                    Add(ProblemSeverity.Warning, mark,
+                        $"field '{member.Name}' of {typeName}: its '{list.Name}' has {count} {Entries(count)}; {typeName} needs at least {member.MinCount}");
             }
             if (member.SameLengthAs is { } otherName)
             {
