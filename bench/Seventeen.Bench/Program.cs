@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Seventeen.Bench;
+using Seventeen.Desktop.Settings;
 
 // `--window-fps [FRAMES]`: the loops of WindowRenderBenchmark for a fixed number of frames each, one after
 // the other in this process, printed as frames per second (a quick look without BenchmarkDotNet's
@@ -28,16 +29,22 @@ if (args.Length > 0 && args[0] == "--window-fps")
     bench.Cleanup();
     return;
 }
-// `--scene-fps [FRAMES]`: SceneWindowBenchmark's two loops for each shipped scene, taking turns in blocks
+// `--scene-fps [FRAMES] [QUALITY] [noshadows]`: SceneWindowBenchmark's two loops for each shipped scene, taking turns in blocks
 // of 50 frames so that both see the same machine, printed as one table.
 if (args.Length > 0 && args[0] == "--scene-fps")
 {
     var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
+    // Optional: a quality (Low, Medium, High) and "noshadows", to see what each part of the look costs.
+    var graphics = new GraphicsSettings
+    {
+        Quality = args.Length > 2 ? Enum.Parse<GraphicsQuality>(args[2], ignoreCase: true) : GraphicsQuality.Medium,
+        Shadows = !args.Contains("noshadows"),
+    };
     Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|");
     foreach (var scene in new[] { "Main menu", "OrientationScene", "Level1", "Level2" })
     {
-        var bench = new SceneWindowBenchmark { Scene = scene };
+        var bench = new SceneWindowBenchmark { Scene = scene, Graphics = graphics };
         bench.Setup();
         var game = TimeSpan.Zero;
         var bare = TimeSpan.Zero;

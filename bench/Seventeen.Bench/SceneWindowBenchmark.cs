@@ -31,13 +31,16 @@ public class SceneWindowBenchmark
     [Params("Main menu", "OrientationScene", "Level1", "Level2")]
     public string Scene { get; set; } = "Main menu";
 
+    /// The look the renderer draws; the game's default unless a quick run asks for another.
+    internal GraphicsSettings Graphics { get; set; } = new();
+
     [GlobalSetup]
     public void Setup()
     {
         _world = GameWorld.Create(RepoContent.Root, new SeededRandom(1));
         _world.Scenes.LoadImmediately(Scene);
         var rig = PlayerStart.Ensure(_world, _world.Scenes.Active);
-        _frame = new WindowFrame(_world, rig, RepoContent.Root, "Seventeen scene benchmark");
+        _frame = new WindowFrame(_world, rig, RepoContent.Root, "Seventeen scene benchmark", Graphics);
         // Settle the scene as the window would: the rig stands, intros start, panels lay out.
         var still = new InputSnapshot();
         for (var i = 0; i < 30; i++)
@@ -84,6 +87,8 @@ public class SceneWindowBenchmark
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader.Shader;
             var white = GetAlbedo(_material);
+            // The renderer's shadow slot holds a texture even without shadows; an empty one costs Mesa dearly.
+            SetShadowSlot(_material, white);
             var palette = new ColorPalette(ColorBlindPalette.None);
             var solid = new List<Piece>();
             var clear = new List<Piece>();
@@ -132,6 +137,9 @@ public class SceneWindowBenchmark
                 else _meshes.Draw(p.Kind, p.Model, _material, p.EngineWorld);
             }
         }
+
+        private static unsafe void SetShadowSlot(Material material, Texture2D texture) =>
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
 
         private static unsafe Texture2D GetAlbedo(Material material) => material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 

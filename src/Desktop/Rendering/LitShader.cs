@@ -132,7 +132,7 @@ internal sealed class LitShader : IDisposable
         vec3 filmic(vec3 x)
         {
             vec3 over = max(x - 0.6, 0.0);
-            return min(x, 0.6) + 0.4 * (1.0 - exp(-over / 0.4));
+            return min(x, 0.6) + 0.4 * over / (over + 0.4);
         }
 
         void main()
@@ -152,12 +152,14 @@ internal sealed class LitShader : IDisposable
                 n = normalize(n + waves * 3.0 * vec3(cos(fragPosition.x * 3.1 + time * 1.7), 0.0, cos(fragPosition.z * 2.3 + time * 1.1)));
             }
             vec4 texel = texture(texture0, uv);
-            vec3 albedo = pow(texel.rgb * colDiffuse.rgb, vec3(2.2));
+            // Gamma 2 for the sRGB curve: a square and a square root cost software rendering far less than pow.
+            vec3 albedo = texel.rgb * colDiffuse.rgb;
+            albedo *= albedo;
             float sun = max(dot(n, -lightDirection), 0.0);
             if (sun > 0.0) sun *= sunlight(sun);
             vec3 ambient = mix(groundLight, skyLight, n.y * 0.5 + 0.5);
             vec3 glow = emission;
-            vec3 color = pow(filmic(albedo * (ambient + sunColor * sun) + glow * 2.0), vec3(1.0 / 2.2));
+            vec3 color = sqrt(filmic(albedo * (ambient + sunColor * sun) + glow * 2.0));
             // What glows shows through the haze better than what only reflects light.
             float haze = clamp((distance(fragPosition, viewPosition) - fog.x) * fog.y, 0.0, 1.0);
             haze *= 1.0 - 0.7 * clamp(max(glow.r, max(glow.g, glow.b)) * 4.0, 0.0, 1.0);
@@ -250,7 +252,8 @@ internal sealed class LitShader : IDisposable
         _surface = surface;
         Raylib.SetShaderValue(Shader, _tiling, surface.Tiling, ShaderUniformDataType.Float);
         // Linear, as the light it adds to.
-        var glow = new Vector3(MathF.Pow(surface.Emission.R, 2.2f), MathF.Pow(surface.Emission.G, 2.2f), MathF.Pow(surface.Emission.B, 2.2f));
+        var glow = new Vector3(surface.Emission.R, surface.Emission.G, surface.Emission.B);
+        glow *= glow;
         Raylib.SetShaderValue(Shader, _emission, glow, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _flow, new Vector2(surface.Flow.X, -surface.Flow.Y), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _waves, surface.Waves, ShaderUniformDataType.Float);

@@ -43,8 +43,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _log = log;
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
         // Fine enough that a ball close up (the waypoint marker, a capsule's ends) has a round outline and no
-        // visible facets in its shading.
-        _sphere = Raylib.GenMeshSphere(0.5f, 24, 32);
+        // visible facets in its shading; coarse enough that a tree's crown of them costs software GL little.
+        _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 16);
         _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 16);
         _cone = Raylib.GenMeshCone(0.5f, 1f, 16);

@@ -48,5 +48,6 @@ internal readonly record struct SceneLight
     /// The first listed lighting of the scene, or the defaults.
     public static SceneLight Of(IReadOnlyList<SceneLighting> lighting) => lighting.Count > 0 ? new SceneLight(lighting[0]) : new SceneLight();
 
-    private static Vector3 Linear(Engine.Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+    /// The shader's sRGB curve, gamma 2 (see the lit shader).
+    private static Vector3 Linear(Engine.Color c) => new Vector3(c.R, c.G, c.B) * new Vector3(c.R, c.G, c.B);
 }

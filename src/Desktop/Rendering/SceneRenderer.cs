@@ -67,11 +67,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shadow = null;
             }
         }
-        if (_shadow is not null)
-        {
-            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
-        }
+        // Without a shadow map the slot still holds a real texture: sampling no texture at all sends Mesa's
+        // software renderer down a path that costs about half the frame, though the shader never reads it.
+        var shadowSlot = _shadow?.Depth ?? _white;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowSlot;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowSlot;
         _shader.SetShadow(_shadow, _graphics.ShadowTaps);
         _instancedShader.SetShadow(_shadow, _graphics.ShadowTaps);
     }
