@@ -51,6 +51,11 @@ public sealed class AgentAI : Component
 
     public int currentDialogueIndex;
 
+    // The room walk under way, its steps on the character and the room it heads for; a later walk stops it.
+    private Routine _roomWalk;
+    private Routine _steps;
+    private int _walkingTo;
+
     protected override void OnStart()
     {
         for (var i = 0; i <= doors.Length - 2; i++) doors[i].SetActive(false);
@@ -66,7 +71,7 @@ public sealed class AgentAI : Component
     /// Bound to a control: the guide's last walk, out of the tour.
     public void EndAgentAI()
     {
-        StartRoutine(RoomWalk(FinalRoute, FinalRoom));
+        StartRoomWalk(FinalRoute, FinalRoom);
         doors[4].SetActive(true);
     }
 
@@ -77,14 +82,30 @@ public sealed class AgentAI : Component
         Text.Text = roomDialogues[currentRoomID];
     }
 
-    /// The player has entered room <paramref name="roomID"/>. A walk already under way is not stopped: the
-    /// new one runs beside it, and the route is chosen from the room the guide last arrived in.
+    /// The player has entered room <paramref name="roomID"/>. The route is chosen from the room the guide
+    /// last arrived in; a walk already under way gives way to the new one.
     public void MoveAgent(int roomID)
     {
         Log.Info("AA " + currentRoomID.ToString(CultureInfo.InvariantCulture) + " -> " + roomID.ToString(CultureInfo.InvariantCulture));
         characterSequence.audioSource.Stop();
-        if (TryRoute(currentRoomID, roomID, out var route)) StartRoutine(RoomWalk(route, roomID));
+        if (TryRoute(currentRoomID, roomID, out var route)) StartRoomWalk(route, roomID);
     }
+
+    // Two walks at once would pull the guide two ways each frame and it might never arrive, so the later
+    // one wins; the stopped walk's door object goes, as it is no longer walked to.
+    private void StartRoomWalk(int route, int roomID)
+    {
+        if (!_roomWalk.IsDone)
+        {
+            StopRoutine(_roomWalk);
+            StopRoutine(_steps);
+            if (HasDoor(_walkingTo)) doors[_walkingTo - 1].SetActive(false);
+        }
+        _walkingTo = roomID;
+        _roomWalk = StartRoutine(RoomWalk(route, roomID));
+    }
+
+    private static bool HasDoor(int roomID) => roomID >= 1 && roomID <= 4;
 
     private static bool TryRoute(int from, int to, out int route)
     {
@@ -105,11 +126,14 @@ public sealed class AgentAI : Component
 
     private IEnumerator RoomWalk(int route, int roomID)
     {
-        var hasDoor = roomID >= 1 && roomID <= 4;
+        var hasDoor = HasDoor(roomID);
         if (hasDoor) doors[roomID - 1].SetActive(true);
         agentCanvas.SetActive(false);
         Log.Info("Going to" + roomID.ToString(CultureInfo.InvariantCulture));
-        yield return characterSequence.StartWalkingSequence(route);
+        // Started here, not nested, so that a later walk can stop the steps too.
+        var steps = StartRoutine(characterSequence.StartWalkingSequence(route));
+        _steps = steps;
+        yield return steps;
         if (hasDoor) doors[roomID - 1].SetActive(false);
         currentRoomID = roomID;
         agentCanvas.SetActive(true);

@@ -161,39 +161,47 @@ public sealed class AgentAITests
     }
 
     [Fact]
-    public void Crossing_into_a_third_room_mid_walk_runs_a_second_walk_beside_the_first_and_the_later_one_sets_the_room_last()
+    public void Crossing_into_a_third_room_mid_walk_stops_the_first_walk_and_the_guide_arrives_in_the_later_room()
     {
-        // One unit a second; both routes lead through the same doorway two units ahead, then face apart.
+        // One unit a second; the two routes head opposite ways, so two walks at once would never arrive.
         var tour = new TourRig(1f);
-        var doorway = new Vector3(0, 0, 2);
-        tour.Guide.Point(1, 0).Transform.Position = doorway;
-        tour.Guide.Point(1, 1).Transform.Position = doorway + Vector3.UnitX;
-        tour.Guide.Point(2, 0).Transform.Position = doorway;
-        tour.Guide.Point(2, 1).Transform.Position = doorway - Vector3.UnitX;
+        var room2 = new Vector3(0, 0, 2);
+        var room3 = new Vector3(0, 0, -2);
+        tour.Guide.Point(1, 0).Transform.Position = room2;
+        tour.Guide.Point(1, 1).Transform.Position = room2 + Vector3.UnitX;
+        tour.Guide.Point(2, 0).Transform.Position = room3;
+        tour.Guide.Point(2, 1).Transform.Position = room3 - Vector3.UnitX;
         tour.Agent.currentRoomID = 1;
 
         tour.Agent.MoveAgent(2);
         tour.Test.Frames(32);
+        var midway = tour.Guide.Position;
         tour.Agent.MoveAgent(3);
 
         // The room changes only when a walk ends, so the second route is chosen from room 1.
         Assert.True(tour.Logged("AA 1 -> 3"));
-        Assert.True(tour.Doors[1].ActiveSelf);
+        Assert.False(tour.Doors[1].ActiveSelf);
         Assert.True(tour.Doors[2].ActiveSelf);
-        // Both walks move the guide every frame: it covers the rest at twice the pace.
-        tour.Test.Frames(47);
-        Assert.Equal(doorway, tour.Guide.Position);
         Assert.Equal(1, tour.Agent.currentRoomID);
-
         tour.Test.World.Step(TestWorld.Step);
+        Assert.True(tour.Guide.Position.Z < midway.Z, $"the guide went on to room 2: {tour.Guide.Position}");
+
+        var frames = 0;
+        while (tour.Agent.currentRoomID != 3 && frames++ < 600) tour.Test.World.Step(TestWorld.Step);
+
         Assert.Equal(3, tour.Agent.currentRoomID);
+        Assert.Equal(room3, tour.Guide.Position);
         Assert.False(tour.Guide.IsWalking);
         Assert.True(Vector3.Distance(-Vector3.UnitX, tour.Guide.Facing) < 1e-5f, $"faces {tour.Guide.Facing}");
         Assert.Equal(["Going to2", "Going to3"], tour.Test.Log.Entries.Where(e => e.Message.StartsWith("Going to", StringComparison.Ordinal)).Select(e => e.Message));
         Assert.Equal(Question, tour.Text);
-        Assert.False(tour.Doors[1].ActiveSelf);
-        Assert.False(tour.Doors[2].ActiveSelf);
+        Assert.Equal([false, false, false, false, false, true], tour.DoorsShown());
         Assert.True(tour.Canvas.ActiveSelf);
+
+        // The stopped walk does not come back to move the guide or change the room.
+        tour.Test.Frames(200);
+        Assert.Equal(room3, tour.Guide.Position);
+        Assert.Equal(3, tour.Agent.currentRoomID);
     }
 
     [Theory]
