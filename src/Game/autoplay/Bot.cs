@@ -23,6 +23,7 @@ public sealed partial class Bot
         World = world;
         Rig = rig;
         Hand = rig.rightHand;
+        AddGuideVerbs();
     }
 
     public World World { get; }

@@ -22,6 +22,8 @@ public sealed class AgentAI : Component
     private const int FinalRoute = 13;
     private const int FinalRoom = 5;
 
+    private static readonly string[,] MoveLines = MakeMoveLines();
+
     /// 0 to 3: shown while the guide walks to rooms 1 to 4; 4: shown by the final walk; 5: hidden at the start.
     [MinCount(6)]
     public SceneObject[] doors = [];
@@ -86,7 +88,7 @@ public sealed class AgentAI : Component
     /// last arrived in; a walk already under way gives way to the new one.
     public void MoveAgent(int roomID)
     {
-        Log.Info("AA " + currentRoomID.ToString(CultureInfo.InvariantCulture) + " -> " + roomID.ToString(CultureInfo.InvariantCulture));
+        Log.Info(MoveLine(currentRoomID, roomID));
         characterSequence.audioSource.Stop();
         if (TryRoute(currentRoomID, roomID, out var route)) StartRoomWalk(route, roomID);
     }
@@ -103,6 +105,21 @@ public sealed class AgentAI : Component
         }
         _walkingTo = roomID;
         _roomWalk = StartRoutine(RoomWalk(route, roomID));
+    }
+
+    // Walking about the rooms logs often, so the lines of the tour's own rooms are made once.
+    private static string MoveLine(int from, int to) =>
+        from is >= 0 and <= FinalRoom && to is >= 0 and <= FinalRoom ? MoveLines[from, to] : NewMoveLine(from, to);
+
+    private static string NewMoveLine(int from, int to) =>
+        "AA " + from.ToString(CultureInfo.InvariantCulture) + " -> " + to.ToString(CultureInfo.InvariantCulture);
+
+    private static string[,] MakeMoveLines()
+    {
+        var lines = new string[FinalRoom + 1, FinalRoom + 1];
+        for (var from = 0; from <= FinalRoom; from++)
+            for (var to = 0; to <= FinalRoom; to++) lines[from, to] = NewMoveLine(from, to);
+        return lines;
     }
 
     private static bool HasDoor(int roomID) => roomID >= 1 && roomID <= 4;
