@@ -94,9 +94,11 @@ public sealed class AgentAI : Component
     }
 
     // Two walks at once would pull the guide two ways each frame and it might never arrive, so the later
-    // one wins; the stopped walk's door object goes, as it is no longer walked to.
+    // one wins; the stopped walk's door object goes, as it is no longer walked to. A walk to the room
+    // already headed for goes on: started again, its route would take the guide back to its first point.
     private void StartRoomWalk(int route, int roomID)
     {
+        if (!_roomWalk.IsDone && roomID == _walkingTo) return;
         if (!_roomWalk.IsDone)
         {
             StopRoutine(_roomWalk);

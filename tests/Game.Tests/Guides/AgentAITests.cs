@@ -204,6 +204,34 @@ public sealed class AgentAITests
         Assert.Equal(3, tour.Agent.currentRoomID);
     }
 
+    [Fact]
+    public void Entering_the_room_the_guide_is_already_walking_to_lets_that_walk_go_on()
+    {
+        // Through a doorway one unit ahead to a stand one unit further.
+        var tour = new TourRig(1f);
+        var stand = new Vector3(0, 0, 2);
+        tour.Guide.Point(2, 0).Transform.Position = Vector3.UnitZ;
+        tour.Guide.Point(2, 1).Transform.Position = stand;
+        tour.Guide.Sequence.sequences[2].positions.Add(tour.Test.World.CreateObject("Faced", stand + Vector3.UnitZ));
+        tour.Agent.currentRoomID = 1;
+
+        tour.Agent.MoveAgent(3);
+        tour.Test.Frames(90);
+        var walked = tour.Guide.Position;
+        tour.Agent.MoveAgent(3);
+        tour.Test.World.Step(TestWorld.Step);
+
+        Assert.Equal(2, tour.Test.Log.Entries.Count(e => e.Message == "AA 1 -> 3"));
+        Assert.Equal(["Going to3"], tour.Test.Log.Entries.Where(e => e.Message.StartsWith("Going to", StringComparison.Ordinal)).Select(e => e.Message));
+        Assert.True(tour.Guide.Position.Z > walked.Z, $"the guide turned back from {walked} to {tour.Guide.Position}");
+        Assert.True(tour.Doors[2].ActiveSelf);
+
+        tour.Test.Frames(3 * 60);
+        Assert.Equal(3, tour.Agent.currentRoomID);
+        Assert.Equal(stand, tour.Guide.Position);
+        Assert.False(tour.Doors[2].ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Player", true)]
     [InlineData("Untagged", false)]
