@@ -71,4 +71,30 @@ public sealed class DialogVoiceTests
         Assert.True(_voice.IsPlaying);
         Assert.Equal(3, _voice.PlayCount);
     }
+
+    [Fact]
+    public void Speaking_and_stepping_the_lines_allocates_nothing()
+    {
+        _s.Frames(30);
+        _s.Continue();
+        _s.Frames(30);
+        _s.PlacePlayer(6f);
+        _s.Frames(5);
+        _s.PlacePlayer(2f);
+        _s.Frames(5);
+
+        // Each run walks away, comes back to the first line and steps to the second.
+        var allocated = DialogStage.LeastAllocated(() =>
+        {
+            _s.PlacePlayer(6f);
+            _s.Frames(5);
+            _s.PlacePlayer(2f);
+            _s.Frames(10);
+            _s.Continue();
+            _s.Frames(10);
+        });
+
+        Assert.True(_voice.IsPlaying);
+        Assert.Equal(0, allocated);
+    }
 }
