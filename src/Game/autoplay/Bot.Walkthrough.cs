@@ -62,12 +62,17 @@ public sealed partial class Bot
             "answer" => Answer(ComponentOf<ThoughtProvokingPanel>(Arg(step, "panel"), step), step.Args.GetValueOrDefault("choice")),
             "holdTrigger" => HoldTrigger(ObjectOf(Arg(step, "target"), step), ArgFloat(step, "seconds", 1f)),
             "waitUntil" => WaitUntil(Condition(step), ConditionText(step), ArgFloat(step, "timeout", 30f)),
+            "walkToCharacter" => WalkToCharacter(ObjectOf(step.Value ?? Arg(step, "character"), step)),
+            "give" => GiveToCharacter(ComponentOf<Grabbable>(Arg(step, "item"), step), ObjectOf(Arg(step, "to"), step)),
+            "dialog" => StepThroughDialog(ObjectOf(step.Value ?? Arg(step, "character"), step), ArgFloat(step, "timeout", 10f)),
+            "talkTo" => TalkTo(ObjectOf(step.Value ?? Arg(step, "character"), step), ArgFloat(step, "timeout", 10f)),
             _ => throw new BotStepFailedException($"unknown walkthrough step '{step.Verb}'"),
         };
     }
 
     private static bool IsBuiltIn(string verb) =>
-        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil" or "holdTrigger" or "answer";
+        verb is "walkTo" or "lookAt" or "wait" or "carry" or "click" or "push" or "type" or "menu" or "waitUntil" or "holdTrigger" or "answer"
+            or "walkToCharacter" or "give" or "dialog" or "talkTo";
 
     private IEnumerator PressMenu()
     {
