@@ -56,7 +56,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Many copies of one mesh in one draw: each copy's model matrix arrives as a vertex attribute, and
-    // its normals are turned by that matrix's inverse transpose (so squashed shapes still light right).
+    // its normals are turned by that matrix's cofactor matrix, the inverse transpose times the determinant,
+    // so squashed shapes still light right; normalised, the (positive) determinant drops out, and three
+    // cross products cost far less per vertex than an inverse.
     // The matrix sits at a fixed location past the mesh's own attributes, the same in every instanced
     // shader: Raylib points the mesh's vertex array there, and wherever the linker chose a slot the mesh's
     // normals or texture coordinates would be overwritten for the draws that follow.
@@ -65,7 +67,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 world = wave((instanceTransform * vec4(vertexPosition, 1.0)).xyz);
-            finish(world, normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
+            mat3 m = mat3(instanceTransform);
+            finish(world, normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;

@@ -70,7 +70,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = _depthInstanced;
         DepthInstancedMaterial = material;
-        _sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _sphere = MeshLibrary.Upload(LatheGeometry.Sphere(0.5f, 12, 16));
     }
 
     /// A ball coarse enough to cost little, fine enough for its shadow at a few centimetres a texel: the
