@@ -74,15 +74,19 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Shadow lookups compare against the four nearest texels and blend the answers by where the point
-    // falls between them, so each lookup gives a soft edge; several lookups a texel apart widen it.
+    // falls between them, so each lookup gives a soft edge; several lookups a texel apart widen it. A
+    // map the driver compares itself (COMPARED) does all that in one lookup.
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
         in vec3 fragShadow;
         uniform sampler2D texture0;
+        #ifdef COMPARED
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 sunColor;
@@ -102,6 +106,9 @@ internal sealed class LitShader : IDisposable
         uniform float time;
         out vec4 finalColor;
 
+        #ifdef COMPARED
+        float lit(vec2 uv, float depth) { return texture(shadowMap, vec3(uv, depth)); }
+        #else
         float lit(vec2 uv, float depth)
         {
             vec2 t = uv * shadowSize - 0.5;
@@ -114,6 +121,7 @@ internal sealed class LitShader : IDisposable
             float e = step(depth, texture(shadowMap, base + vec2(d, d)).r);
             return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
         }
+        #endif
 
         // Biased by the surface's slope to the sun: the lookups reach two texels round the point, and on a
         // leaning surface the depth there differs from the point's by two texels times the slope.
@@ -189,10 +197,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _time;
     private MaterialSurface _surface = new(-1f, default, default, -1f);
 
-    /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>.
-    public unsafe LitShader(bool instanced = false)
+    /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>; <paramref name="comparedShadow"/>:
+    /// for a shadow map the driver compares as it samples (see <see cref="DepthCompare"/>).
+    public unsafe LitShader(bool instanced = false, bool comparedShadow = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        var fragment = (comparedShadow ? "#version 330\n#define COMPARED\n" : "#version 330\n") + Fragment;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, fragment);
         // Raylib feeds instance matrices through the model-matrix location, as an attribute.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in the material's second texture slot, so every draw binds it.
