@@ -40,12 +40,13 @@ if (args.Length > 0 && args[0] == "--scene-fps")
         Quality = args.Length > 2 ? Enum.Parse<GraphicsQuality>(args[2], ignoreCase: true) : GraphicsQuality.Medium,
         Shadows = !args.Contains("noshadows"),
     };
-    Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio |");
-    Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+    Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio | draws (bare) | shadow redraws |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var scene in new[] { "Main menu", "OrientationScene", "Level1", "Level2" })
     {
         var bench = new SceneWindowBenchmark { Scene = scene, Graphics = graphics };
         bench.Setup();
+        var redrawsBefore = bench.ShadowRedraws;
         var game = TimeSpan.Zero;
         var bare = TimeSpan.Zero;
         for (var done = 0; done < frames; done += 50)
@@ -61,7 +62,7 @@ if (args.Length > 0 && args[0] == "--scene-fps")
         var gameMs = game.TotalMilliseconds / runs;
         var bareMs = bare.TotalMilliseconds / runs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {scene} | {gameMs:0.00} | {1000 / gameMs:0} | {bareMs:0.00} | {1000 / bareMs:0} | {bareMs / gameMs:0.00} |"));
+            $"| {scene} | {gameMs:0.00} | {1000 / gameMs:0} | {bareMs:0.00} | {1000 / bareMs:0} | {bareMs / gameMs:0.00} | {bench.DrawCalls.Renderer} ({bench.DrawCalls.Bare}) | {bench.ShadowRedraws - redrawsBefore} |"));
         bench.Cleanup();
     }
     return;

@@ -54,6 +54,12 @@ public class SceneWindowBenchmark
         for (var i = 0; i < 30 || _frame.Renderer.Canvases.Waiting > 0; i++) Renderer();
     }
 
+    /// Times the renderer drew the sun's shadow map so far: a scene at rest should stop adding to it.
+    internal int ShadowRedraws => _frame.Renderer.ShadowRedraws;
+
+    /// Draw calls of the renderer's last frame against the bare loop's one per mesh.
+    internal (int Renderer, int Bare) DrawCalls => (_frame.Renderer.MeshDrawCalls, _bare.Meshes);
+
     [Benchmark(Baseline = true, Description = "bare Raylib loop")]
     public void Bare() => _bare.Frame();
 

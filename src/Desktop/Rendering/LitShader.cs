@@ -56,7 +56,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Many copies of one mesh in one draw: each copy's model matrix arrives as a vertex attribute, and
-    // its normals are turned by that matrix's inverse transpose (so squashed shapes still light right).
+    // its normals are turned by that matrix's cofactor matrix, the inverse transpose times the determinant,
+    // so squashed shapes still light right; normalised, the (positive) determinant drops out, and three
+    // cross products cost far less per vertex than an inverse.
     // The matrix sits at a fixed location past the mesh's own attributes, the same in every instanced
     // shader: Raylib points the mesh's vertex array there, and wherever the linker chose a slot the mesh's
     // normals or texture coordinates would be overwritten for the draws that follow.
@@ -65,21 +67,26 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 world = wave((instanceTransform * vec4(vertexPosition, 1.0)).xyz);
-            finish(world, normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal));
+            mat3 m = mat3(instanceTransform);
+            finish(world, normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     // Shadow lookups compare against the four nearest texels and blend the answers by where the point
-    // falls between them, so each lookup gives a soft edge; several lookups a texel apart widen it.
+    // falls between them, so each lookup gives a soft edge; several lookups a texel apart widen it. A
+    // map the driver compares itself (COMPARED) does all that in one lookup.
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
         in vec3 fragShadow;
         uniform sampler2D texture0;
+        #ifdef COMPARED
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 sunColor;
@@ -99,6 +106,9 @@ internal sealed class LitShader : IDisposable
         uniform float time;
         out vec4 finalColor;
 
+        #ifdef COMPARED
+        float lit(vec2 uv, float depth) { return texture(shadowMap, vec3(uv, depth)); }
+        #else
         float lit(vec2 uv, float depth)
         {
             vec2 t = uv * shadowSize - 0.5;
@@ -111,6 +121,7 @@ internal sealed class LitShader : IDisposable
             float e = step(depth, texture(shadowMap, base + vec2(d, d)).r);
             return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
         }
+        #endif
 
         // Biased by the surface's slope to the sun: the lookups reach two texels round the point, and on a
         // leaning surface the depth there differs from the point's by two texels times the slope.
@@ -186,10 +197,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _time;
     private MaterialSurface _surface = new(-1f, default, default, -1f);
 
-    /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>.
-    public unsafe LitShader(bool instanced = false)
+    /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>; <paramref name="comparedShadow"/>:
+    /// for a shadow map the driver compares as it samples (see <see cref="DepthCompare"/>).
+    public unsafe LitShader(bool instanced = false, bool comparedShadow = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        var fragment = (comparedShadow ? "#version 330\n#define COMPARED\n" : "#version 330\n") + Fragment;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, fragment);
         // Raylib feeds instance matrices through the model-matrix location, as an attribute.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in the material's second texture slot, so every draw binds it.

@@ -44,10 +44,10 @@ internal sealed unsafe class MeshLibrary : IDisposable
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
         // Fine enough that a ball close up (the waypoint marker, a capsule's ends) has a round outline and no
         // visible facets in its shading; coarse enough that a tree's crown of them costs software GL little.
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 20);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 16);
-        _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1f, 16);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 16);
+        _sphere = Upload(LatheGeometry.Sphere(0.5f, 16, 20));
+        _cylinder = Upload(LatheGeometry.Cylinder(0.5f, 2f, 16));
+        _capsuleBody = Upload(LatheGeometry.Cylinder(0.5f, 1f, 16));
+        _cone = Upload(LatheGeometry.Cone(0.5f, 1f, 16));
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _quad = MakeQuad();
         _roundedBox = MakeRoundedBox();
@@ -145,6 +145,22 @@ internal sealed unsafe class MeshLibrary : IDisposable
         }
         _models[path] = model;
         return model;
+    }
+
+    /// A shape's arrays on the GPU, indexed.
+    public static Mesh Upload(LatheGeometry.Shape shape)
+    {
+        var mesh = new Mesh(shape.Positions.Length, shape.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        shape.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        shape.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        shape.TexCoords.CopyTo(mesh.TexCoordsAs<Vector2>());
+        shape.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     private static Mesh MakeQuad()

@@ -50,14 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _graphics = graphics ?? new GraphicsSettings();
         _meshes = new MeshLibrary(contentRoot, log);
         _textures = new TextureCache(contentRoot, log);
-        _shader = new LitShader();
-        _instancedShader = new LitShader(instanced: true);
         _canvases = new CanvasPainter(fonts, _textures, palette);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
         if (_graphics.Shadows)
         {
             _shadow = new ShadowMap(_graphics.ShadowMapSize, log);
@@ -67,6 +63,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shadow = null;
             }
         }
+        _shader = new LitShader(comparedShadow: _shadow?.Compared ?? false);
+        _instancedShader = new LitShader(instanced: true, comparedShadow: _shadow?.Compared ?? false);
+        _material.Shader = _shader.Shader;
+        _instancedMaterial.Shader = _instancedShader.Shader;
         // Without a shadow map the slot still holds a real texture: sampling no texture at all sends Mesa's
         // software renderer down a path that costs about half the frame, though the shader never reads it.
         var shadowSlot = _shadow?.Depth ?? _white;
@@ -119,7 +119,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawShadowMap(light, eye, forward);
 
         Raylib.ClearBackground(RayColor.Black);
-        SkyBackground.Draw(light, forward, EngineToRaylib.Direction(head.Up), FieldOfView, width, height);
         _shader.SetLight(light, eye, _graphics.Fog);
         _instancedShader.SetLight(light, eye, _graphics.Fog);
         _shader.SetTime(world.Time.Now);
@@ -135,6 +134,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         DrawBatches();
         DrawSingles();
+        // The sky after the solid shapes, into only the pixels they leave open.
+        SkyBackground.Draw(light, eye, forward, EngineToRaylib.Direction(head.Up), FieldOfView, (float)width / height);
         _shader.SetSurface(default);
         DrawTranslucent();
         // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.

@@ -53,7 +53,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         var depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) log.Warning("The graphics driver cannot draw the sun's shadow map; the scene is drawn without shadows.");
-        else Usable = true;
+        else
+        {
+            Usable = true;
+            Compared = DepthCompare.TryEnable(depth);
+        }
         Rlgl.DisableFramebuffer();
         _target = new RenderTexture2D
         {
@@ -70,7 +74,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = _depthInstanced;
         DepthInstancedMaterial = material;
-        _sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _sphere = MeshLibrary.Upload(LatheGeometry.Sphere(0.5f, 12, 16));
     }
 
     /// A ball coarse enough to cost little, fine enough for its shadow at a few centimetres a texel: the
@@ -79,6 +83,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     /// False when the driver could not make the depth target: then nothing is drawn into it.
     public bool Usable { get; }
+
+    /// True when the driver compares the map's depths as the lit shader samples it.
+    public bool Compared { get; }
 
     public int Size { get; }
 
