@@ -76,7 +76,7 @@ internal sealed class LitShader : IDisposable
     // Shadow lookups compare against the four nearest texels and blend the answers by where the point
     // falls between them, so each lookup gives a soft edge; several lookups a texel apart widen it. A
     // map the driver compares itself (COMPARED) does all that in one lookup.
-    private const string Fragment = """
+    private const string Fragment = SceneGrade.Function + """
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragPosition;
@@ -174,7 +174,7 @@ internal sealed class LitShader : IDisposable
             // What glows shows through the haze better than what only reflects light.
             float haze = clamp((distance(fragPosition, viewPosition) - fog.x) * fog.y, 0.0, 1.0);
             haze *= 1.0 - 0.7 * clamp(max(glow.r, max(glow.g, glow.b)) * 4.0, 0.0, 1.0);
-            finalColor = vec4(mix(color, horizonColor, haze), texel.a * colDiffuse.a);
+            finalColor = vec4(graded(mix(color, horizonColor, haze)), texel.a * colDiffuse.a);
         }
         """;
 
@@ -195,6 +195,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _flow;
     private readonly int _waves;
     private readonly int _time;
+    private readonly SceneGrade.Uniforms _grade;
     private MaterialSurface _surface = new(-1f, default, default, -1f);
 
     /// <paramref name="instanced"/>: the variant for <c>DrawMeshInstanced</c>; <paramref name="comparedShadow"/>:
@@ -224,6 +225,8 @@ internal sealed class LitShader : IDisposable
         _flow = Raylib.GetShaderLocation(Shader, "flow");
         _waves = Raylib.GetShaderLocation(Shader, "waves");
         _time = Raylib.GetShaderLocation(Shader, "time");
+        _grade = new SceneGrade.Uniforms(Shader);
+        _grade.Set(Vector3.One, 0f, 1, 1);
         SetLight(new SceneLight(), Vector3.Zero, fog: true);
         SetShadow(null, 0);
         SetSurface(default);
@@ -255,6 +258,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowSize, (float)map.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowBias, map.DepthBias, ShaderUniformDataType.Float);
     }
+
+    /// The frame's colour grade (see <see cref="SceneGrade"/>).
+    public void SetGrade(Vector3 tint, float rim, int width, int height) => _grade.Set(tint, rim, width, height);
 
     public void SetTime(float seconds) => Raylib.SetShaderValue(Shader, _time, seconds, ShaderUniformDataType.Float);
 

@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly CanvasPainter _canvases;
     private readonly ColorPalette _palette;
     private readonly Texture2D _white;
-    private readonly GradePass _grade = new();
+    private readonly SceneGrade _grade = new();
     private readonly GraphicsSettings _graphics;
     private readonly ShadowMap? _shadow;
     private Material _material;
@@ -131,20 +131,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        SetGrade(lists.Volumes, width, height);
         Raylib.BeginMode3D(camera);
         DrawBatches();
         DrawSingles();
         // The sky after the solid shapes, into only the pixels they leave open.
+        Raylib.BeginShaderMode(_grade.Flat);
         SkyBackground.Draw(light, eye, forward, EngineToRaylib.Direction(head.Up), FieldOfView, (float)width / height);
+        Raylib.EndShaderMode();
         _shader.SetSurface(default);
         DrawTranslucent();
+        Raylib.BeginShaderMode(_grade.Flat);
         // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.
         DrawBeacons(lists.Beacons, world.Time.Now);
         DrawCanvases();
+        Raylib.EndShaderMode();
         Raylib.EndMode3D();
 
+        Raylib.BeginShaderMode(_grade.Flat);
         DrawFullscreenVideo(width, height);
-        DrawGrade(lists.Volumes, width, height);
+        Raylib.EndShaderMode();
         _canvases.Sweep(frame);
     }
 
@@ -405,8 +411,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RayColor.White);
     }
 
-    /// The strongest shown volume's weight, as a warm grade multiplied over the view and a darkened rim.
-    private void DrawGrade(IReadOnlyList<PostProcessVolume> volumes, int width, int height)
+    /// The strongest shown volume's weight, as a warm (or cold) grade over the view and a darkened rim,
+    /// set on every shader the frame draws with; no volume leaves the view as it is.
+    private void SetGrade(IReadOnlyList<PostProcessVolume> volumes, int width, int height)
     {
         var weight = 0f;
         var profile = PostProcessProfile.Warm;
@@ -417,11 +424,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             weight = v.Weight;
             profile = v.profile;
         }
-        if (weight <= 0f) return;
         var tint = profile == PostProcessProfile.Cold ? new EngineColor(0.78f, 0.88f, 1f) : new EngineColor(1f, 0.88f, 0.72f);
         var grade = EngineColor.Lerp(EngineColor.White, tint, weight);
+        var colour = new Vector3(grade.R, grade.G, grade.B);
         // At full weight the edges keep 45 % of their light.
-        _grade.Draw(new Vector3(grade.R, grade.G, grade.B), weight * 0.55f, width, height);
+        var rim = weight * 0.55f;
+        _grade.Set(colour, rim, width, height);
+        _shader.SetGrade(colour, rim, width, height);
+        _instancedShader.SetGrade(colour, rim, width, height);
     }
 
     public void Dispose()
