@@ -57,9 +57,7 @@ public sealed class CubeMovement : Component
 
     protected override void OnStart()
     {
-        player = DialogCore.FindPlayer(Scene);
-        npcAnimator = GetComponent<Animator>()!;
-        Dialog.ApplyPanelRule(inDialogRange);
+        npcAnimator = DialogCore.Start(this, dialogCanvas, inDialogRange, dialogCompleted, out player);
         progressManager = Scene.FindFirst<ILevel3Progress>();
     }
 

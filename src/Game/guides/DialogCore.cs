@@ -39,6 +39,15 @@ public readonly ref struct DialogCore
     /// The player's head: the transform the window draws from, as the main camera of the scene.
     public static Transform? FindPlayer(SceneQueries scene) => scene.FindFirst<PlayerRig>()?.head;
 
+    /// What every dialog character does at start: finds the player and its own animator, and sets the
+    /// panel by the character's condition.
+    public static Animator Start(Component character, Canvas canvas, bool condition, bool completed, out Transform? player)
+    {
+        player = FindPlayer(character.SceneObject.World.Queries);
+        canvas.Enabled = condition && !completed;
+        return character.GetComponent<Animator>()!;
+    }
+
     /// Straight-line distance from the character to the player's head; out of every range without a player.
     public static float DistanceToPlayer(Transform character, Transform? player) =>
         player is null ? float.PositiveInfinity : Vector3.Distance(character.Position, player.Position);
@@ -68,6 +77,12 @@ public readonly ref struct DialogCore
         }
         _completed = true;
         return true;
+    }
+
+    /// The continue control of a character whose end is the shared one.
+    public void ContinueOrEnd()
+    {
+        if (Continue()) End();
     }
 
     /// Back to idle with the panel off; what else the end does is the character's own.

@@ -40,9 +40,7 @@ public sealed class NPCActivationController : Component
 
     protected override void OnStart()
     {
-        player = DialogCore.FindPlayer(Scene);
-        npcAnimator = GetComponent<Animator>()!;
-        Dialog.ApplyPanelRule(inDialogRange);
+        npcAnimator = DialogCore.Start(this, dialogCanvas, inDialogRange, dialogCompleted, out player);
         waypointManager = Scene.FindFirst<WaypointManager>()!;
         for (var i = 0; i < objectsToActivate.Count; i++)
         {

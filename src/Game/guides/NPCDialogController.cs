@@ -30,9 +30,7 @@ public sealed class NPCDialogController : Component
 
     protected override void OnStart()
     {
-        player = DialogCore.FindPlayer(Scene);
-        npcAnimator = GetComponent<Animator>()!;
-        Dialog.ApplyPanelRule(true);
+        npcAnimator = DialogCore.Start(this, dialogCanvas, true, dialogCompleted, out player);
     }
 
     protected override void OnUpdate()
@@ -42,9 +40,5 @@ public sealed class NPCDialogController : Component
         dialog.MirrorAnimator();
     }
 
-    public void OnContinueButtonClick()
-    {
-        var dialog = Dialog;
-        if (dialog.Continue()) dialog.End();
-    }
+    public void OnContinueButtonClick() => Dialog.ContinueOrEnd();
 }

@@ -37,9 +37,7 @@ public sealed class NPCObjectController : Component
 
     protected override void OnStart()
     {
-        player = DialogCore.FindPlayer(Scene);
-        npcAnimator = GetComponent<Animator>()!;
-        Dialog.ApplyPanelRule(inDialogRange);
+        npcAnimator = DialogCore.Start(this, dialogCanvas, inDialogRange, dialogCompleted, out player);
     }
 
     protected override void OnUpdate()
@@ -59,9 +57,5 @@ public sealed class NPCObjectController : Component
         dialog.MirrorAnimator();
     }
 
-    public void OnContinueButtonClick()
-    {
-        var dialog = Dialog;
-        if (dialog.Continue()) dialog.End();
-    }
+    public void OnContinueButtonClick() => Dialog.ContinueOrEnd();
 }

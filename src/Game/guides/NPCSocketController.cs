@@ -41,9 +41,7 @@ public sealed class NPCSocketController : Component
 
     protected override void OnStart()
     {
-        player = DialogCore.FindPlayer(Scene);
-        npcAnimator = GetComponent<Animator>()!;
-        Dialog.ApplyPanelRule(inDialogRange);
+        npcAnimator = DialogCore.Start(this, dialogCanvas, inDialogRange, dialogCompleted, out player);
         if (socketInteractor is null) return;
         _onPlaced = OnObjectPlaced;
         _onRemoved = OnObjectRemoved;
@@ -76,11 +74,7 @@ public sealed class NPCSocketController : Component
         dialog.MirrorAnimator();
     }
 
-    public void OnContinueButtonClick()
-    {
-        var dialog = Dialog;
-        if (dialog.Continue()) dialog.End();
-    }
+    public void OnContinueButtonClick() => Dialog.ContinueOrEnd();
 
     private void OnObjectPlaced(InteractionArgs args) => inDialogRange = true;
 
