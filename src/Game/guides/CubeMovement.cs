@@ -63,13 +63,8 @@ public sealed class CubeMovement : Component
 
     protected override void OnUpdate()
     {
-        var dialog = Dialog;
-        if (!dialogCompleted)
-        {
-            inDialogRange = true;
-            dialog.Open(inDialogRange, fromFirstLine: false);
-        }
-        dialog.MirrorAnimator();
+        if (!dialogCompleted) inDialogRange = true;
+        Dialog.TalkUntilRead();
         if (canMove)
         {
             canMove = false;

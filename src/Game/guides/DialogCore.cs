@@ -66,6 +66,14 @@ public readonly ref struct DialogCore
         ShowLine();
     }
 
+    /// The frame of a character that talks wherever the player stands: the panel stays open on the
+    /// current line until the lines are read, then the animator is set.
+    public void TalkUntilRead()
+    {
+        if (!_completed) Open(true, fromFirstLine: false);
+        MirrorAnimator();
+    }
+
     /// Steps to the next line; true when the last line has been passed and the caller ends the dialog.
     public bool Continue()
     {

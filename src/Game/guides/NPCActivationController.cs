@@ -52,13 +52,8 @@ public sealed class NPCActivationController : Component
 
     protected override void OnUpdate()
     {
-        var dialog = Dialog;
-        if (!dialogCompleted)
-        {
-            inDialogRange = true;
-            dialog.Open(inDialogRange, fromFirstLine: false);
-        }
-        dialog.MirrorAnimator();
+        if (!dialogCompleted) inDialogRange = true;
+        Dialog.TalkUntilRead();
     }
 
     public void OnContinueButtonClick()

@@ -35,9 +35,7 @@ public sealed class NPCDialogController : Component
 
     protected override void OnUpdate()
     {
-        var dialog = Dialog;
-        if (!dialogCompleted) dialog.Open(true, fromFirstLine: false);
-        dialog.MirrorAnimator();
+        Dialog.TalkUntilRead();
     }
 
     public void OnContinueButtonClick() => Dialog.ContinueOrEnd();
