@@ -13,12 +13,11 @@ namespace Seventeen.Desktop.Rendering;
 
 /// Draws a world as the head sees it: the sky, every shown renderer lit by the scene's sun (shadowed where
 /// the sun's depth map says so) in its own material's colour or texture (a video player's frame on its
-/// screen), the world-space canvases, the beacons' columns, and the post-process grade
-/// over it all. It reads only what the world lists for drawing.
+/// screen), the world-space canvases and the beacons' columns, each graded and rimmed as it draws (see
+/// <see cref="SceneGrade"/>). It reads only what the world lists for drawing.
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float FieldOfView = 70f;
-
 
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
