@@ -21,7 +21,6 @@ internal sealed class SubtitleStrip
     private readonly List<int> _ends = [];
     private string? _source;
     private float _wrapWidth;
-    private float _wrapSize;
 
     /// <paramref name="prepare"/> hears of each new line before it is measured (the window's font loads its glyphs).
     public SubtitleStrip(ITextMeasure measure, Action<string>? prepare = null)
@@ -42,6 +41,7 @@ internal sealed class SubtitleStrip
     /// The box behind the page shown.
     public Rectangle Panel { get; private set; }
 
+    /// The size the lines were wrapped at.
     public float Size { get; private set; }
 
     public float LineHeight => HudLayout.SubtitleLineHeight(Size);
@@ -75,7 +75,7 @@ internal sealed class SubtitleStrip
         if (Speaking(sounds) is not { } source) return;
         var text = source.clip!.Subtitle!;
         var (width, bottom, rows) = HudLayout.Subtitle(screen, size);
-        if (!ReferenceEquals(text, _source) || width != _wrapWidth || size != _wrapSize) Wrap(text, width, size);
+        if (!ReferenceEquals(text, _source) || width != _wrapWidth || size != Size) Wrap(text, width, size);
 
         // Pages share the lines evenly (page k starts at line k * lines / pages), so a long line never
         // ends on a page of one word.
@@ -114,7 +114,6 @@ internal sealed class SubtitleStrip
         }
         _source = text;
         _wrapWidth = width;
-        _wrapSize = size;
         Size = size;
     }
 }

@@ -13,12 +13,11 @@ namespace Seventeen.Desktop.Rendering;
 
 /// Draws a world as the head sees it: the sky, every shown renderer lit by the scene's sun (shadowed where
 /// the sun's depth map says so) in its own material's colour or texture (a video player's frame on its
-/// screen), the world-space canvases, the beacons' columns, and the post-process grade
-/// over it all. It reads only what the world lists for drawing.
+/// screen), the world-space canvases and the beacons' columns, each graded and rimmed as it draws (see
+/// <see cref="SceneGrade"/>). It reads only what the world lists for drawing.
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const float FieldOfView = 70f;
-
 
     private readonly MeshLibrary _meshes;
     private readonly TextureCache _textures;
@@ -33,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Material _instancedMaterial;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
-    private readonly Dictionary<uint, Texture2D> _batchTextures = [];
 
     private readonly Dictionary<MeshRenderer, Texture> _videoFrames = [];
     private readonly List<Translucent> _translucent = [];
@@ -203,7 +201,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var color = _palette.Map(material.Color);
             var picture = _videoFrames.TryGetValue(r, out var frame) ? frame : material.Texture;
             var texture = picture is not null && _textures.TryGet(picture.Path, out var t) ? t : _white;
-            if (texture.Id != _white.Id) _batchTextures[texture.Id] = texture;
             var world = r.Transform.WorldMatrix;
             if (ProceduralAnimation.TryGet(r, time, out var local, out var offset)) world = local * world * offset;
             var surface = material.Surface;
@@ -217,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (casts) AddCaster(EngineToRaylib.Matrix(world));
             if (_meshes.TryGetSingle(r.mesh, out _, out var baseTransform))
             {
-                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), EngineToRaylib.Matrix(baseTransform * world));
+                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), texture, EngineToRaylib.Matrix(baseTransform * world));
                 DrawnMeshes++;
                 continue;
             }
@@ -290,13 +287,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var s in _singles) DrawOne(s.Renderer, s.World, s.Color, s.Texture, s.Surface);
     }
 
-    private void AddToBatch(BatchKey key, in Matrix4x4 raylibMatrix)
+    private void AddToBatch(BatchKey key, in Texture2D texture, in Matrix4x4 raylibMatrix)
     {
         if (!_batches.TryGetValue(key, out var batch))
         {
             // Colours that fade every frame would make a new batch each frame: start afresh now and then.
             if (_batches.Count > 512) _batches.Clear();
-            batch = new Batch();
+            batch = new Batch(texture);
             _batches[key] = batch;
         }
         batch.Add(raylibMatrix);
@@ -314,22 +311,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _shader.SetSurface(key.Surface);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture;
                 Raylib.DrawMesh(mesh, _material, batch.Items[0]);
             }
             else
             {
                 _instancedShader.SetSurface(key.Surface);
                 _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.TextureId);
+                _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = batch.Texture;
                 Raylib.DrawMeshInstanced(mesh, _instancedMaterial, batch.Items, batch.Count);
             }
             MeshDrawCalls++;
             batch.Count = 0;
         }
     }
-
-    private Texture2D TextureOf(uint id) => id == _white.Id ? _white : _batchTextures.TryGetValue(id, out var t) ? t : _white;
 
     private void DrawOne(MeshRenderer r, in Matrix4x4 world, EngineColor color, Texture2D texture, in MaterialSurface surface)
     {
@@ -453,9 +448,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <see cref="Casts"/>: whether the batch goes into the sun's shadow map.
     private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId, MaterialSurface Surface, bool Casts);
 
-    /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows.
-    private sealed class Batch
+    /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows. The texture is
+    /// the one the key names by its id.
+    private sealed class Batch(Texture2D texture)
     {
+        public readonly Texture2D Texture = texture;
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;
 
