@@ -28,6 +28,13 @@ internal sealed class PngImage
         }
     }
 
+    /// The mean of a pixel's three channels, rounded down: how bright it looks, 0 to 255.
+    public int Brightness(int x, int y)
+    {
+        var p = this[x, y];
+        return (p.R + p.G + p.B) / 3;
+    }
+
     /// Pixels in the rectangle from (x0, y0) up to (x1, y1) that match.
     public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
     {

@@ -133,8 +133,7 @@ public sealed class ShadowWindowTests : IDisposable
         for (var y = at.Y - (half / 2); y < at.Y + (half / 2); y++)
             for (var x = at.X - half; x < at.X + half; x++)
             {
-                var p = png[x, y];
-                var b = (p.R + p.G + p.B) / 3;
+                var b = png.Brightness(x, y);
                 lo = Math.Min(lo, b);
                 hi = Math.Max(hi, b);
             }

@@ -84,8 +84,7 @@ public sealed class SurfaceWindowTests : IDisposable
         bool? light = null;
         for (var x = x0; x < x1; x++)
         {
-            var p = png[x, y];
-            var b = (p.R + p.G + p.B) / 3;
+            var b = png.Brightness(x, y);
             if (b > 40 && b < 110) continue;
             var now = b >= 110;
             if (light is { } was && was != now) edges.Add(x);

@@ -64,8 +64,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{error}");
         var png = PngImage.Read(file);
         // The ceiling is one flat colour under the sun: only the vignette makes its corner darker than its middle.
-        var corner = Brightness(png[10, 10]);
-        var middle = Brightness(png[640, 75]);
+        var corner = png.Brightness(10, 10);
+        var middle = png.Brightness(640, 75);
         Assert.True(corner < middle * 0.85, $"no darkened rim: ceiling corner {corner}, middle {middle}");
         Assert.True(corner > 20, $"the rim is black ({corner})");
         // Warm: red over blue on the floor in the lower corner, the menu board still readable in the middle.
@@ -73,8 +73,6 @@ public sealed class WindowTests : IDisposable
         Assert.True(floor.R > floor.B + 10, $"the floor is not warmed: {floor}");
         Assert.True(png.Count(460, 240, 820, 280, p => p.G > p.R + 40 && p.G > p.B + 40) > 2000, "the green button is lost under the grade");
     }
-
-    private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
 
     [WindowFact]
     public void Autoplay_without_headless_plays_the_walkthrough_in_the_window_and_exits_0()
