@@ -6,6 +6,7 @@ using Seventeen.Game.Autoplay;
 
 namespace Seventeen.Game.Tests.Playthroughs;
 
+[Collection(AloneCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     /// The shipped scenes the bot can play: those with a player rig and a walkthrough.
