@@ -17,7 +17,9 @@ public sealed class BoundMember
         var minCount = member.GetCustomAttribute<MinCountAttribute>();
         MinCount = minCount?.Count ?? 0;
         MinCountOf = minCount?.Of;
-        SameLengthAs = member.GetCustomAttribute<SameLengthAsAttribute>()?.Other;
+        var sameLength = member.GetCustomAttribute<SameLengthAsAttribute>();
+        SameLengthAs = sameLength?.Other;
+        SameLengthOrLonger = sameLength?.OrLonger ?? false;
     }
 
     public MemberInfo Member { get; }
@@ -40,6 +42,9 @@ public sealed class BoundMember
     public string? MinCountOf { get; }
 
     public string? SameLengthAs { get; }
+
+    /// <see cref="SameLengthAs"/> is a lower bound only.
+    public bool SameLengthOrLonger { get; }
 
     public override string ToString() => Name;
 }

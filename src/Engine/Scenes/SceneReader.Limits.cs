@@ -58,9 +58,10 @@ internal sealed partial class SceneReader
                 {
                     var a = Count(value) ?? 0;
                     var b = Count(other.Get(instance)) ?? 0;
-                    if (a != b)
-                        Add(ProblemSeverity.Warning, mark,
-                            $"field '{member.Name}' of {typeName} has {a} {Entries(a)} but '{other.Name}' has {b}; they must be the same length");
+                    if (member.SameLengthOrLonger ? a < b : a != b)
+                        Add(ProblemSeverity.Warning, mark, member.SameLengthOrLonger
+                            ? $"field '{member.Name}' of {typeName} has {a} {Entries(a)} but '{other.Name}' has {b}; it needs at least as many"
+                            : $"field '{member.Name}' of {typeName} has {a} {Entries(a)} but '{other.Name}' has {b}; they must be the same length");
                 }
             }
             CheckNested(value);

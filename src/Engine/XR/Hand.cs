@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Seventeen.Engine.XR;
 
 /// One simulated controller: a pose that rides with the head (or reaches to a point), a pointing
-/// ray, a near grab and a fingertip, and the trigger, grip, primary-button and menu controls.
+/// ray, a near grab and a fingertip, and the trigger, grip, primary-button, menu and inventory controls.
 /// Values set between frames are fed to the controls at the start of the next input step.
 public sealed class Hand : Component
 {
@@ -35,6 +35,9 @@ public sealed class Hand : Component
 
     public InputAction Menu { get; private set; } = null!;
 
+    /// The button that brings the wrist inventory up and stows it again.
+    public InputAction Inventory { get; private set; } = null!;
+
     /// Metres per second, from the last frame's movement.
     public Vector3 Velocity { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class Hand : Component
         Grip = new InputAction($"{side} Grip", Time);
         PrimaryButton = new InputAction($"{side} Primary Button", Time);
         Menu = new InputAction($"{side} Menu", Time);
+        Inventory = new InputAction($"{side} Inventory", Time);
         _localOffset = restOffset;
         if (ray is not null) ray.hand = this;
         _lastPosition = Transform.Position;

@@ -104,16 +104,21 @@ public sealed class PlayerRig : Component, IRigInput
         rightHand.ApplyInput(deltaTime);
         for (; _menuPresses > 0; _menuPresses--)
         {
-            PulseMenu(leftHand);
+            Pulse(leftHand.Menu);
             onMenuPressed.Invoke();
         }
-        for (; _inventoryPresses > 0; _inventoryPresses--) onInventoryPressed.Invoke();
+        for (; _inventoryPresses > 0; _inventoryPresses--)
+        {
+            Pulse(leftHand.Inventory);
+            onInventoryPressed.Invoke();
+        }
     }
 
-    private static void PulseMenu(Hand hand)
+    /// A press and its release within the frame: listeners hear 1, then 0.
+    private static void Pulse(InputAction button)
     {
-        hand.Menu.SetValue(1f);
-        hand.Menu.SetValue(0f);
+        button.SetValue(1f);
+        button.SetValue(0f);
     }
 
     private void ApplyGravity(float deltaTime)

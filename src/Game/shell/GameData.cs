@@ -12,8 +12,16 @@ public sealed class GameData : Component
     /// Where the name the player last gave is remembered between launches.
     public const string NamePreferenceKey = "player.name";
 
+    /// Where each level's best score is remembered between launches, under this prefix and the level's name.
+    public const string BestPreferencePrefix = "record.best.";
+
+    /// The levels whose best scores make up the record's points.
+    public static readonly string[] ScoredScenes = ["OrientationScene", "Level1", "Level2", "Level3", "Level4", "Level5"];
+
     public int points;
     public string playerName = DefaultName;
+
+    private readonly Dictionary<string, int> _bests = new(StringComparer.Ordinal);
 
     /// The kept record of the world running on this thread, or null before the first one was created.
     public static GameData? Instance => World.Current is { } world ? Of(world) : null;
@@ -23,6 +31,25 @@ public sealed class GameData : Component
     public static GameData? Of(World world) => world.Resources.Get<GameData>() is { IsAlive: true } record ? record : null;
 
     public void AddPoints(int amount) => points += amount;
+
+    /// The best score the player has left <paramref name="scene"/> with, 0 before the first time.
+    public int BestOf(string scene) => _bests.GetValueOrDefault(scene);
+
+    /// The player leaves a level with <paramref name="sceneScore"/>: a new best raises the record's points
+    /// by what it adds to the old one and is remembered; a lower or equal score changes nothing, so
+    /// replaying a level can lift the record but never pile the same badges up again.
+    public void KeepLevelBest(string scene, int sceneScore)
+    {
+        // Only the game's levels count, so a restart sums the same bests as the running game.
+        var best = BestOf(scene);
+        if (Array.IndexOf(ScoredScenes, scene) < 0 || sceneScore <= best) return;
+        points += sceneScore - best;
+        _bests[scene] = sceneScore;
+        var preferences = World.Services.Get<IPreferences>();
+        if (preferences is null) return;
+        preferences.SetInt(BestPreferencePrefix + scene, sceneScore);
+        preferences.Save();
+    }
 
     protected override void OnCreate()
     {
@@ -38,5 +65,20 @@ public sealed class GameData : Component
         if (playerName == DefaultName && World.Services.Get<IPreferences>()?.GetString(NamePreferenceKey) is { Length: > 0 } saved
             && PlayerNameRules.Check(saved, out var name) is null)
             playerName = name;
+        LoadBests();
+    }
+
+    // A restart keeps the player's standing: the bests of earlier launches are the record's points again.
+    private void LoadBests()
+    {
+        var preferences = World.Services.Get<IPreferences>();
+        if (preferences is null) return;
+        foreach (var scene in ScoredScenes)
+        {
+            var best = preferences.GetInt(BestPreferencePrefix + scene);
+            if (best <= 0) continue;
+            _bests[scene] = best;
+            points += best;
+        }
     }
 }

@@ -42,8 +42,17 @@ public sealed class SceneChanger : Component
 
         protected override void OnTriggerEnter(Collider other)
         {
+            KeepBest();
             Scenes.Load(sceneName);
             entered?.Invoke();
+        }
+
+        // Leaving a level through its exit is when its score counts towards the player's record; a
+        // scene without a score keeper has no score of its own to count.
+        private void KeepBest()
+        {
+            if (GameData.Of(World) is not { } record || Scene.FindFirst<PlayerScoreManager>() is null) return;
+            record.KeepLevelBest(Scenes.ActiveName, PlayerScoreManager.ScoreOf(World));
         }
     }
 }

@@ -1,0 +1,11 @@
+namespace Seventeen.Engine.XR;
+
+/// The controls of a simulated controller that scene data can name.
+public enum HandControl
+{
+    Trigger,
+    Grip,
+    PrimaryButton,
+    Menu,
+    Inventory,
+}
