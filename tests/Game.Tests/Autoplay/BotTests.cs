@@ -18,7 +18,7 @@ public sealed class BotTests
 
         Assert.True(session.RunHeadless(), output.ToString());
 
-        var slot = world.Queries.FindFirst<Socket>()!;
+        var slot = world.Queries.FindAll<Socket>().Single(s => s.Name == "Shelf slot");
         Assert.Equal("Cube", slot.Held?.Name);
         Assert.Equal("Ada", world.Queries.FindFirst<TextInputField>()!.Text);
         Assert.True(world.Scenes.Active.Roots.Single(o => o.Name == "Lamp").ActiveSelf);
