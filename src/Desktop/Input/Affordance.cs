@@ -17,6 +17,12 @@ internal enum Affordance
     /// A grabbable beyond reach: the trigger pulls it along the ray.
     Pull,
 
+    /// A grabbable within reach that tells about itself: grip picks it up, the trigger held shows its description.
+    GrabOrRead,
+
+    /// Something that tells about itself: the trigger held shows its description.
+    Read,
+
     /// A button or plate within reach: poke pushes it.
     Push,
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
+using Seventeen.Game.Interaction;
 
 namespace Seventeen.Desktop.Input;
 
@@ -136,9 +137,15 @@ internal sealed partial class DesktopRig
             if (control is null || !control.Interactable) return Affordance.None;
             return control is TextInputField ? Affordance.Type : Affordance.Click;
         }
-        if (Pointed is { } grabbable) return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
+        if (Pointed is { } grabbable)
+        {
+            var near = InReach(hand, grabbable.Transform.Position);
+            if (grabbable.GetComponent<ItemHoverDescription>() is not null) return near ? Affordance.GrabOrRead : Affordance.Read;
+            return near ? Affordance.Grab : Affordance.Pull;
+        }
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;
+        if (obj.GetComponent<ItemHoverDescription>() is not null) return Affordance.Read;
         var interactable = obj.GetComponentInParent<Interactable>();
         if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
         return AimPoke(out _, out _);

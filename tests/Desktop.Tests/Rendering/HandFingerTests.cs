@@ -42,11 +42,12 @@ public sealed class HandFingerTests
             world.Step(Step);
 
             var pieces = Pieces(hand);
-            Assert.Single(pieces, p => p.Kind == AnimatedPieceKind.HandIndexFinger);
-            Assert.Equal(4, pieces.Count(p => p.Kind == AnimatedPieceKind.HandFinger));
+            // The scene prefab's hands curl through their animators, the standard rig's from the hand itself.
+            Assert.Single(pieces, p => IsIndex(p.Kind));
+            Assert.Equal(4, pieces.Count(p => p.Kind is AnimatedPieceKind.HandFinger or AnimatedPieceKind.Finger));
             foreach (var (renderer, kind) in pieces)
             {
-                var expected = (kind == AnimatedPieceKind.HandIndexFinger ? trigger : grip) * 90f;
+                var expected = (IsIndex(kind) ? trigger : grip) * 90f;
                 var rest = renderer.Transform.WorldMatrix;
                 var drawn = ProceduralAnimation.TryGet(renderer, 0f, out var local, out var offset) ? local * rest * offset : rest;
 
@@ -66,6 +67,8 @@ public sealed class HandFingerTests
             }
         }
     }
+
+    private static bool IsIndex(AnimatedPieceKind kind) => kind is AnimatedPieceKind.HandIndexFinger or AnimatedPieceKind.IndexFinger;
 
     private static List<(MeshRenderer Renderer, AnimatedPieceKind Kind)> Pieces(Hand hand)
     {

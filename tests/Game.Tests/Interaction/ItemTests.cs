@@ -115,7 +115,7 @@ public sealed class ItemTests
             // A plain collider, not a grabbable: the ray only points at it.
             Target = w.CreateObject("Plastic bottle", new Vector3(0.2f, 1.2f, 3f));
             Target.AddComponent<BoxCollider>(b => b.size = new Vector3(0.3f));
-            if (withItem) Target.AddComponent<Item>(i => i.description = "A plastic bottle lasts about 450 years in the sea.");
+            if (withItem) Target.AddComponent<Item>(i => i.description = "Target 14.1: reduce marine pollution, most of all from land.");
             Hover = Target.AddComponent<ItemHoverDescription>(h =>
             {
                 h.rayInteractor = Room.Right.ray!;
@@ -159,7 +159,7 @@ public sealed class ItemTests
         Assert.Same(h.Room.Rig.head, card.Transform.Parent);
         Assert.Equal(new Vector3(0, 0.15f, 2f), card.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, card.Transform.LocalRotation);
-        Assert.Equal("A plastic bottle lasts about 450 years in the sea.", card.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("Target 14.1: reduce marine pollution, most of all from land.", card.GetComponentInChildren<TextLabel>()!.Text);
         Assert.False(h.Template.ActiveSelf);
 
         // Moving the ray across the item keeps the same card where it was.
