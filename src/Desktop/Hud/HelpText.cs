@@ -22,9 +22,9 @@ internal sealed class HelpText
         var general = new StringBuilder()
             .AppendLine($"{b.Label(DesktopAction.MoveForward)} {b.Label(DesktopAction.MoveLeft)} {b.Label(DesktopAction.MoveBack)} {b.Label(DesktopAction.MoveRight)}  walk, {b.Label(DesktopAction.Run)} runs")
             .AppendLine($"Mouse  look      {b.Label(DesktopAction.TurnLeft)} / {b.Label(DesktopAction.TurnRight)}  turn 30 degrees")
-            .AppendLine($"{b.Label(DesktopAction.Trigger)}  trigger (wheel: part-way); hold it on a thing that tells about itself to read about it")
+            .AppendLine($"{b.Label(DesktopAction.Trigger)}  trigger (wheel: part-way)")
             .AppendLine($"{b.Label(DesktopAction.Grip)}  grip      {b.Label(DesktopAction.Poke)}  poke      {b.Label(DesktopAction.SwitchHand)}  switch hand")
-            .AppendLine($"{b.Label(DesktopAction.Menu)}  menu      {b.Label(DesktopAction.Inventory)}  inventory (look down at it)      {b.Label(DesktopAction.Recenter)}  recentre")
+            .AppendLine($"{b.Label(DesktopAction.Menu)}  menu      {b.Label(DesktopAction.Inventory)}  inventory      {b.Label(DesktopAction.Recenter)}  recentre")
             .AppendLine($"{b.Label(DesktopAction.Help)}  this help      {b.Label(DesktopAction.Fullscreen)}  fullscreen      {b.Label(DesktopAction.Screenshot)}  screenshot")
             .Append($"{b.Label(DesktopAction.Pause)}  free the mouse and pause (click to go on)")
             .ToString();
@@ -56,7 +56,7 @@ internal sealed class HelpText
         Affordance.Type => $"{b.Label(DesktopAction.Trigger)}: click, then type (Enter to finish)",
         Affordance.Grab => $"{b.Label(DesktopAction.Grip)}: grab",
         Affordance.Pull => $"{b.Label(DesktopAction.Trigger)}: pull it to you (too far to grab)",
-        Affordance.GrabOrRead => $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read about it",
+        Affordance.GrabOrRead => $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read it",
         Affordance.Read => $"Hold {b.Label(DesktopAction.Trigger)}: read about it",
         Affordance.Push => $"{b.Label(DesktopAction.Poke)}: push      {b.Label(DesktopAction.Trigger)}: select",
         Affordance.TooFarToPush => "Too far to push: step closer",

@@ -27,7 +27,7 @@ public sealed class HoverDescriptionInputTests
     }
 
     [Theory]
-    [InlineData(0.8f, "Right mouse button: grab      hold Left mouse button: read about it")]
+    [InlineData(0.8f, "Right mouse button: grab      hold Left mouse button: read it")]
     [InlineData(3f, "Hold Left mouse button: read about it")]
     public void Holding_the_left_mouse_button_on_an_item_shows_its_card_only_while_held_and_the_hint_says_so(float distance, string hint)
     {
@@ -38,7 +38,7 @@ public sealed class HoverDescriptionInputTests
         room.Rig.LookAt(shell.Transform.Position);
         room.Idle(2);
         Assert.Equal(hint, help.Hint(room.Desk.Affordance));
-        Assert.Contains("hold it on a thing that tells about itself to read about it", help.Overlay(room.Desk.Affordance), StringComparison.Ordinal);
+        Assert.StartsWith("Here: " + hint, help.Overlay(room.Desk.Affordance), StringComparison.Ordinal);
         Assert.Null(hover.Card);
 
         room.Frame(i => i.SetMouse(MouseButton.Left, true, true));

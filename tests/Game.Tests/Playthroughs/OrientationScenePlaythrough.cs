@@ -41,7 +41,7 @@ public sealed class OrientationScenePlaythrough
         Assert.StartsWith("FPS: ", fps.Text, StringComparison.Ordinal);
         Assert.False(marker.ActiveSelf);
         Assert.True(waypoints.reachedFinal);
-        Assert.Contains("step 26/26", p.Output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("step 27/27", p.Output.ToString(), StringComparison.Ordinal);
         // Every badge found: the board is all green and the score shows their 50 points.
         Assert.All(board.badges, b => Assert.True(b.pointsGiven));
         Assert.All(board.badgeTexts.Take(4), l => Assert.Equal(Color.Green, l.Color));
