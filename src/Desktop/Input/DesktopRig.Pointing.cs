@@ -49,12 +49,28 @@ internal sealed partial class DesktopRig
             best = ui.Distance;
         }
 
+        FarControl = HasUIHit ? null : ControlBeyondClickDistance(origin, direction, best);
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
         // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
         // so the trigger pulls the same object a grip would take.
         Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
         var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
         hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
+    }
+
+    /// The enabled control the ray meets on a panel nearer than <paramref name="limit"/> but farther than the
+    /// panel takes clicks from, so the hint can say to step closer instead of a click doing nothing.
+    private UISelectable? ControlBeyondClickDistance(Vector3 origin, Vector3 direction, float limit)
+    {
+        UISelectable? found = null;
+        var canvases = _world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].Raycast(origin, direction, limit, out var far, beyondClickDistance: true)) continue;
+            limit = far.Distance;
+            found = far.Control is { Interactable: true } control ? control : null;
+        }
+        return found;
     }
 
     private bool IsOwn(Collider collider)
@@ -136,6 +152,7 @@ internal sealed partial class DesktopRig
             if (control is null || !control.Interactable) return Affordance.None;
             return control is TextInputField ? Affordance.Type : Affordance.Click;
         }
+        if (FarControl is not null) return Affordance.TooFarToClick;
         if (Pointed is { } grabbable) return InReach(hand, grabbable.Transform.Position) ? Affordance.Grab : Affordance.Pull;
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;
