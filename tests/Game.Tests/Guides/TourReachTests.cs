@@ -39,7 +39,7 @@ public sealed class TourReachTests
     [InlineData(4, 27f)]
     public void A_step_into_a_room_the_arrived_guides_talk_control_is_in_reach(int room, float doorway)
     {
-        Rig.Transform.Position = new Vector3(0.3f, 0f, doorway + 0.7f);
+        Rig.Transform.Position = new Vector3(0f, 0f, doorway + 0.4f);
         _world.Step(Step);
         Tour.currentRoomID = room - 1;
         Tour.characterSequence.Transform.Position = room == 1
