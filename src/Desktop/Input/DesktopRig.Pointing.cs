@@ -49,7 +49,16 @@ internal sealed partial class DesktopRig
             best = ui.Distance;
         }
 
-        FarControl = HasUIHit ? null : ControlBeyondClickDistance(origin, direction, best);
+        var far = default(UIHit);
+        FarControl = HasUIHit ? null : ControlBeyondClickDistance(origin, direction, best, out far);
+        // The click itself comes from the hand's ray, which starts ahead of the eyes: where it reaches the
+        // control, the hint must say click, not step closer.
+        if (FarControl is not null && hand.ray is { } ray && Vector3.Distance(ray.Transform.Position, far.Point) <= far.Canvas.ClickDistance)
+        {
+            UIHit = far;
+            HasUIHit = true;
+            FarControl = null;
+        }
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
         // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
         // so the trigger pulls the same object a grip would take.
@@ -60,14 +69,16 @@ internal sealed partial class DesktopRig
 
     /// The enabled control the ray meets on a panel nearer than <paramref name="limit"/> but farther than the
     /// panel takes clicks from, so the hint can say to step closer instead of a click doing nothing.
-    private UISelectable? ControlBeyondClickDistance(Vector3 origin, Vector3 direction, float limit)
+    private UISelectable? ControlBeyondClickDistance(Vector3 origin, Vector3 direction, float limit, out UIHit hit)
     {
         UISelectable? found = null;
+        hit = default;
         var canvases = _world.UI.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             if (!canvases[i].Raycast(origin, direction, limit, out var far, beyondClickDistance: true)) continue;
             limit = far.Distance;
+            hit = far;
             found = far.Control is { Interactable: true } control ? control : null;
         }
         return found;

@@ -376,6 +376,31 @@ public sealed class DesktopRigTests
         Assert.Equal(expected == "Click" ? 1 : 0, clicks);
     }
 
+    [Theory]
+    [InlineData(2.4f)]
+    [InlineData(2.6f)]
+    [InlineData(2.7f)]
+    [InlineData(2.8f)]
+    [InlineData(2.9f)]
+    [InlineData(3.2f)]
+    public void Near_the_edge_of_click_distance_the_trigger_clicks_exactly_when_the_hint_says_click(float distance)
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
+        // As wide as the panel, so the hand's ray, which starts below and ahead of the eyes, meets it too.
+        button.Rect = new UIRect(0, 0, 1000, 500);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Idle(3);
+        var said = room.Desk.Affordance;
+        Assert.Contains(said, new[] { Affordance.Click, Affordance.TooFarToClick });
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(said == Affordance.Click ? 1 : 0, clicks);
+    }
+
     [Fact]
     public void A_wall_in_front_of_a_far_button_hides_it_from_the_hint()
     {
