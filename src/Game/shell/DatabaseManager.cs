@@ -54,7 +54,7 @@ public sealed class DatabaseManager : Component
             while (reader.Read())
             {
                 // The number and the text run together: "ID: 7Plan".
-                var line = "ID: " + reader.GetInt32(1).ToString(CultureInfo.InvariantCulture) + reader.GetString(2);
+                var line = "ID: " + ReadInt32(reader, 1).ToString(CultureInfo.InvariantCulture) + reader.GetString(2);
                 mainThread.Post(() => log.Info(line));
             }
         }
@@ -69,6 +69,16 @@ public sealed class DatabaseManager : Component
             connection?.Dispose();
         }
     }
+
+    // Strictly: SQLite would hand back a text such as "seven" as 0 rather than refuse it.
+    private static int ReadInt32(DbDataReader reader, int column) => reader.GetValue(column) switch
+    {
+        int value => value,
+        long value => checked((int)value),
+        short value => value,
+        byte value => value,
+        _ => throw new InvalidCastException($"column {column.ToString(CultureInfo.InvariantCulture)} of a plan is not a 32-bit whole number."),
+    };
 
     // A driver's message may span lines; the log takes one.
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
