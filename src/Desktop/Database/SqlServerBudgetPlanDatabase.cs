@@ -28,9 +28,9 @@ public sealed class SqlServerBudgetPlanDatabase : IBudgetPlanDatabase
 
     public string Description => "the SQL Server on " + Host;
 
-    public DbConnection Open()
+    public DbConnection Open(string connectionString)
     {
-        var connection = new SqlConnection(ConnectionString);
+        var connection = new SqlConnection(connectionString);
         try
         {
             connection.Open();

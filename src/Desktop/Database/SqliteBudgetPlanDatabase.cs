@@ -52,10 +52,10 @@ public sealed class SqliteBudgetPlanDatabase : IBudgetPlanDatabase
 
     public string Description => "the file " + FilePath;
 
-    public DbConnection Open()
+    public DbConnection Open(string connectionString)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var connection = new SqliteConnection(ConnectionString);
+        var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();

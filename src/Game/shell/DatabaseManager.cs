@@ -24,9 +24,6 @@ public sealed class DatabaseManager : Component
     /// name or password is in it. The host must be a plain host name (the settings check it).
     public static string ServerConnectionString(string host) => "Server=" + host + ";Database=FinanceDB;Integrated Security=True;";
 
-    /// The connection string the probe uses; empty before the scene starts or without a database.
-    public string ConnectionString => connectionString;
-
     protected override void OnStart()
     {
         var database = World.Services.Get<IBudgetPlanDatabase>();
@@ -36,17 +33,18 @@ public sealed class DatabaseManager : Component
             return;
         }
         connectionString = database.ConnectionString;
+        var connect = connectionString;
         var log = Log;
         var mainThread = World.MainThread;
-        _ = Task.Run(() => Probe(database, log, mainThread));
+        _ = Task.Run(() => Probe(database, connect, log, mainThread));
     }
 
-    private static void Probe(IBudgetPlanDatabase database, Log log, MainThreadQueue mainThread)
+    private static void Probe(IBudgetPlanDatabase database, string connectionString, Log log, MainThreadQueue mainThread)
     {
         DbConnection? connection = null;
         try
         {
-            connection = database.Open();
+            connection = database.Open(connectionString);
             using var command = connection.CreateCommand();
             command.CommandText = Query;
             using var reader = command.ExecuteReader();

@@ -6,12 +6,12 @@ namespace Seventeen.Game.Shell;
 /// operations are called on a worker thread.
 public interface IBudgetPlanDatabase
 {
-    /// The connection string the probe connects with.
+    /// The connection string of the database, for the probe to connect with.
     string ConnectionString { get; }
 
     /// What the database is, for the log: where the file is or which server it is on.
     string Description { get; }
 
-    /// An open connection with <see cref="ConnectionString"/>; the caller releases it.
-    DbConnection Open();
+    /// An open connection made with <paramref name="connectionString"/>; the caller releases it.
+    DbConnection Open(string connectionString);
 }
