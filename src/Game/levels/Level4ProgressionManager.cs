@@ -68,8 +68,8 @@ public sealed class Level4ProgressionManager : Component
         completionCanvas.SceneObject.SetActive(true);
     }
 
-    /// The share in tenths of a percent, worked in single precision and rounded half to even, so
-    /// 1 of 16 (62.5 tenths) reads 6.2.
-    public static float Percentage(int present, int total) =>
+    // The share to a tenth of a percent, worked in single precision and rounded half to even, so
+    // 1 of 16 (62.5 tenths) reads 6.2.
+    private static float Percentage(int present, int total) =>
         MathF.Round((float)present / total * 100f * 10f, MidpointRounding.ToEven) / 10f;
 }
