@@ -149,15 +149,33 @@ public sealed class BudgetPlanProbeTests : IDisposable
         Assert.Equal((LogLevel.Error, $"Budget plans could not be read from the file {FilePath}: column 1 of a plan is not a 32-bit whole number."), (error.Level, error.Message));
     }
 
+    /// The real database behind a gate: connecting waits until the test opens it (or ten seconds pass),
+    /// as a server that has not answered yet.
+    private sealed class Unanswered(IBudgetPlanDatabase database) : IBudgetPlanDatabase
+    {
+        public ManualResetEventSlim Gate { get; } = new();
+
+        public string ConnectionString => database.ConnectionString;
+
+        public string Description => database.Description;
+
+        public System.Data.Common.DbConnection Open(string connectionString)
+        {
+            Gate.Wait(TimeSpan.FromSeconds(10));
+            return database.Open(connectionString);
+        }
+    }
+
     [Fact]
     public void An_unreachable_server_gives_one_error_while_the_frames_keep_coming()
     {
-        var database = new SqlServerBudgetPlanDatabase("127.0.0.1,1", connectTimeoutSeconds: 1);
+        var database = new Unanswered(new SqlServerBudgetPlanDatabase("127.0.0.1,1", connectTimeoutSeconds: 1));
         var scene = new ProbeScene(database);
 
-        // The start hands the connection to a worker: the frame that starts the probe returns without its answer.
-        scene.T.Frames(1);
+        // While the server has not answered, frames go on without any line of the probe.
+        scene.T.Frames(30);
         Assert.Empty(scene.Lines);
+        database.Gate.Set();
         scene.Run(rows: 0);
 
         var error = Assert.Single(scene.Lines);
@@ -167,7 +185,6 @@ public sealed class BudgetPlanProbeTests : IDisposable
         Assert.Contains("establishing a connection", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
         Assert.True(scene.AllOnMainThread);
-        Assert.True(scene.Loop.Frames > 0);
     }
 
     [Fact]
