@@ -198,32 +198,27 @@ public sealed partial class Bot
     private static UIButton BestButton(IQuizPanel panel)
     {
         var shown = panel.QuestionText.Text;
-        IQuizQuestion? question = null;
-        foreach (var q in panel.Bank)
-        {
-            if (q.Question != shown) continue;
-            question = q;
-            break;
-        }
-        if (question is null) throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
+        var question = FindShown(panel.Bank, shown)
+            ?? throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
         UIButton? best = null;
         var bestPoints = int.MinValue;
         foreach (var button in panel.AnswerButtons)
         {
             if (!button.SceneObject.ActiveInHierarchy) continue;
             var caption = button.GetComponentInChildren<TextLabel>()?.Text;
-            var index = -1;
-            for (var a = 0; caption is not null && a < question.Answers.Count; a++)
-            {
-                if (question.Answers[a] != caption) continue;
-                index = a;
-                break;
-            }
-            if (index < 0 || index >= question.AnswerPoints.Count || question.AnswerPoints[index] <= bestPoints) continue;
+            var index = caption is null ? -1 : question.answers.IndexOf(caption);
+            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
             best = button;
-            bestPoints = question.AnswerPoints[index];
+            bestPoints = question.answerPoints[index];
         }
         return best ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+    }
+
+    private static QuizQuestion? FindShown(IReadOnlyList<QuizQuestion> bank, string shown)
+    {
+        for (var i = 0; i < bank.Count; i++)
+            if (bank[i].question == shown) return bank[i];
+        return null;
     }
 
     /// Focuses the field with the ray, types the text and submits it.

@@ -8,7 +8,7 @@ public interface IQuizPanel
 {
     string Name { get; }
 
-    IReadOnlyList<IQuizQuestion> Bank { get; }
+    IReadOnlyList<QuizQuestion> Bank { get; }
 
     TextLabel QuestionText { get; }
 

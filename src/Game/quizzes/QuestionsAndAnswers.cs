@@ -8,21 +8,8 @@ namespace Seventeen.Game.Quizzes;
 [FindsAtStart(typeof(Level5ProgressionManager))]
 public sealed class QuestionsAndAnswers : Component, IQuizPanel
 {
-    /// One question of the bank; an answer is right or wrong only through its points.
-    public sealed class Question : IQuizQuestion
-    {
-        public string question = "";
-        public List<string> answers = [];
-
-        [MinCount(1)]
-        public List<int> answerPoints = [];
-
-        string IQuizQuestion.Question => question;
-
-        IReadOnlyList<string> IQuizQuestion.Answers => answers;
-
-        IReadOnlyList<int> IQuizQuestion.AnswerPoints => answerPoints;
-    }
+    /// One question of the bank; its fields are those of every quiz question.
+    public sealed class Question : QuizQuestion;
 
     /// The lowest score that passes.
     private const int PassScore = 2;
@@ -58,7 +45,7 @@ public sealed class QuestionsAndAnswers : Component, IQuizPanel
     /// Always false: a pass is reported to the level, not recorded as won.
     public bool GameWon() => false;
 
-    IReadOnlyList<IQuizQuestion> IQuizPanel.Bank => questions;
+    IReadOnlyList<QuizQuestion> IQuizPanel.Bank => questions;
 
     TextLabel IQuizPanel.QuestionText => questionText;
 

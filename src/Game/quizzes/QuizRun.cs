@@ -23,7 +23,7 @@ public sealed class QuizRun
     private int[] _buttonPoints = [];
 
     private IRandom _random = null!;
-    private IReadOnlyList<IQuizQuestion> _questions = [];
+    private IReadOnlyList<QuizQuestion> _questions = [];
     private TextLabel _questionText = null!;
     private IReadOnlyList<UIButton> _answerButtons = [];
     private TextLabel _progressText = null!;
@@ -42,7 +42,7 @@ public sealed class QuizRun
     /// runs once at the end of every run, after the progress line shows the last answer.
     public void Start(
         IRandom random,
-        IReadOnlyList<IQuizQuestion> questions,
+        IReadOnlyList<QuizQuestion> questions,
         TextLabel questionText,
         IReadOnlyList<UIButton> answerButtons,
         TextLabel progressText,
@@ -106,9 +106,9 @@ public sealed class QuizRun
         return total;
     }
 
-    private static int BestPointsOf(IQuizQuestion q)
+    private static int BestPointsOf(QuizQuestion q)
     {
-        var points = q.AnswerPoints;
+        var points = q.answerPoints;
         var best = points[0];
         for (var i = 1; i < points.Count; i++) best = Math.Max(best, points[i]);
         return best;
@@ -118,9 +118,9 @@ public sealed class QuizRun
     {
         if (index < 0 || index >= questionIndices.Count) return;
         var q = _questions[questionIndices[index]];
-        _questionText.Text = q.Question;
+        _questionText.Text = q.question;
 
-        var answers = q.Answers;
+        var answers = q.answers;
         _answerOrder.Clear();
         for (var i = 0; i < answers.Count; i++) _answerOrder.Add(i);
         _answerOrder.ShuffleList(_random);
@@ -136,7 +136,7 @@ public sealed class QuizRun
             var a = _answerOrder[i];
             button.SceneObject.SetActive(true);
             button.GetComponentInChildren<TextLabel>()!.Text = answers[a];
-            _buttonPoints[i] = q.AnswerPoints[a];
+            _buttonPoints[i] = q.answerPoints[a];
         }
     }
 

@@ -9,22 +9,8 @@ namespace Seventeen.Game.Quizzes;
 [FindsAtStart(typeof(WaypointManager))]
 public sealed class ThoughtProvokingPanel : Component, IQuizPanel
 {
-    /// One question of the bank. There is no index of the right answer: an answer is right or wrong
-    /// only through its points, entry i of <see cref="answerPoints"/> belonging to answer i.
-    public sealed class Question : IQuizQuestion
-    {
-        public string question = "";
-        public List<string> answers = [];
-
-        [MinCount(1)]
-        public List<int> answerPoints = [];
-
-        string IQuizQuestion.Question => question;
-
-        IReadOnlyList<string> IQuizQuestion.Answers => answers;
-
-        IReadOnlyList<int> IQuizQuestion.AnswerPoints => answerPoints;
-    }
+    /// One question of the bank; its fields are those of every quiz question.
+    public sealed class Question : QuizQuestion;
 
     public List<Question> questions = [];
 
@@ -59,7 +45,7 @@ public sealed class ThoughtProvokingPanel : Component, IQuizPanel
     /// True once any run has ended with the best possible score; a reset does not clear it.
     public bool GameWon() => gameWon;
 
-    IReadOnlyList<IQuizQuestion> IQuizPanel.Bank => questions;
+    IReadOnlyList<QuizQuestion> IQuizPanel.Bank => questions;
 
     TextLabel IQuizPanel.QuestionText => questionText;
 

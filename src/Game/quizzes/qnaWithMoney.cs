@@ -8,21 +8,8 @@ namespace Seventeen.Game.Quizzes;
 [FindsAtStart(typeof(ILevel4Money))]
 public sealed class qnaWithMoney : Component, IQuizPanel
 {
-    /// One question of the bank; an answer is right or wrong only through its points.
-    public sealed class Question : IQuizQuestion
-    {
-        public string question = "";
-        public List<string> answers = [];
-
-        [MinCount(1)]
-        public List<int> answerPoints = [];
-
-        string IQuizQuestion.Question => question;
-
-        IReadOnlyList<string> IQuizQuestion.Answers => answers;
-
-        IReadOnlyList<int> IQuizQuestion.AnswerPoints => answerPoints;
-    }
+    /// One question of the bank; its fields are those of every quiz question.
+    public sealed class Question : QuizQuestion;
 
     /// What a run ended with the best possible score pays.
     private const int Prize = 10;
@@ -58,7 +45,7 @@ public sealed class qnaWithMoney : Component, IQuizPanel
     /// Always false: a paying run is not recorded as won, and no level manager asks.
     public bool GameWon() => false;
 
-    IReadOnlyList<IQuizQuestion> IQuizPanel.Bank => questions;
+    IReadOnlyList<QuizQuestion> IQuizPanel.Bank => questions;
 
     TextLabel IQuizPanel.QuestionText => questionText;
 

@@ -8,21 +8,8 @@ namespace Seventeen.Game.Quizzes;
 /// or more, then shows it. A later run below that leaves the reward where it is.
 public sealed class qnalevelfive : Component, IQuizPanel
 {
-    /// One question of the bank; an answer is right or wrong only through its points.
-    public sealed class Level5Question : IQuizQuestion
-    {
-        public string question = "";
-        public List<string> answers = [];
-
-        [MinCount(1)]
-        public List<int> answerPoints = [];
-
-        string IQuizQuestion.Question => question;
-
-        IReadOnlyList<string> IQuizQuestion.Answers => answers;
-
-        IReadOnlyList<int> IQuizQuestion.AnswerPoints => answerPoints;
-    }
+    /// One question of the bank; its fields are those of every quiz question.
+    public sealed class Level5Question : QuizQuestion;
 
     /// The lowest score that passes.
     private const int PassScore = 1;
@@ -60,7 +47,7 @@ public sealed class qnalevelfive : Component, IQuizPanel
     /// Always false: a pass shows the reward, it is not recorded as won.
     public bool GameWon() => false;
 
-    IReadOnlyList<IQuizQuestion> IQuizPanel.Bank => questions;
+    IReadOnlyList<QuizQuestion> IQuizPanel.Bank => questions;
 
     TextLabel IQuizPanel.QuestionText => questionText;
 
