@@ -8,14 +8,7 @@ namespace Seventeen.Game.Tests.Content;
 /// door the chart raises.
 public sealed class BarChartPrefabTests
 {
-    private const string Scene = """
-        format: 1
-        scene: Chart
-        objects:
-          - use: prefabs/player-rig
-          - name: Floor
-            position: [0, -0.5, 0]
-            components: [ { type: BoxCollider, size: [30, 1, 30] } ]
+    private static readonly string Scene = RoomScene.Yaml("Chart", """
           - name: Chart
             components: [ { type: BarChartProgressionManager, door: "@door", averageNumberForDoorRaise: 3 } ]
           - { name: Door, id: door, position: [0, 1.5, 8], scale: [2, 3, 0.2] }
@@ -29,7 +22,7 @@ public sealed class BarChartPrefabTests
             set: { "socket:Socket": { acceptTags: [Transport] }, ":BarChartGame": { targetTag: Transport } }
           - { name: Energy block, id: energy, tag: Energy, position: [-3, 0.1, 1], components: [ { type: BoxCollider }, { type: Grabbable } ] }
           - { name: Transport block, id: transport, tag: Transport, position: [3, 0.1, 1], components: [ { type: BoxCollider }, { type: Grabbable } ] }
-        """;
+        """);
 
     [Fact]
     public void A_block_in_its_own_bar_lifts_that_bar_a_unit_toward_green_and_leaves_the_other_red()

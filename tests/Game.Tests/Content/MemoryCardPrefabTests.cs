@@ -9,14 +9,7 @@ namespace Seventeen.Game.Tests.Content;
 /// player's ray and trigger.
 public sealed class MemoryCardPrefabTests
 {
-    private const string Scene = """
-        format: 1
-        scene: Cards
-        objects:
-          - use: prefabs/player-rig
-          - name: Floor
-            position: [0, -0.5, 0]
-            components: [ { type: BoxCollider, size: [30, 1, 30] } ]
+    private static readonly string Scene = RoomScene.Yaml("Cards", """
           - name: Board
             position: [2, 1.5, 0]
             rotation: [0, 90, 0]
@@ -37,7 +30,7 @@ public sealed class MemoryCardPrefabTests
                 cardTexts: [ "Goal 13 Climate action", "Goal 4 Quality education" ]
         templates:
           - { use: prefabs/memory-card, id: cardTemplate }
-        """;
+        """);
 
     // A canvas is read from the side its local -Z faces.
     private static Vector3 Reading(TextLabel label) => -label.Canvas!.Transform.Forward;

@@ -14,14 +14,7 @@ public sealed class QuizVariantPrefabTests
                   - { question: "Which goal is quality education?", answers: [ "Goal 4", "Goal 12", "Goal 1" ], answerPoints: [ 1, 0, 0 ] }
         """;
 
-    private const string Scene = $$"""
-        format: 1
-        scene: Quizzes
-        objects:
-          - use: prefabs/player-rig
-          - name: Floor
-            position: [0, -0.5, 0]
-            components: [ { type: BoxCollider, size: [40, 1, 40] } ]
+    private static readonly string Scene = RoomScene.Yaml("Quizzes", $$"""
           - { name: Platform, id: platform, position: [0, 0, 12] }
           - name: Progression
             components: [ { type: Level5ProgressionManager, objectToMove: "@platform" } ]
@@ -57,7 +50,7 @@ public sealed class QuizVariantPrefabTests
           - answer: { panel: "@quizB", choice: best }
           - answer: { panel: "@quizC", choice: best }
           - answer: { panel: "@rewardQuiz", choice: best }
-        """;
+        """);
 
     [Fact]
     public void Three_passed_boards_lift_the_platform_and_the_reward_board_shows_its_reward()
