@@ -192,4 +192,29 @@ public sealed class CardGameTests
         Assert.All(table.Cards, c => Assert.Equal(Front(c), Showing(c)));
         Assert.All(table.Cards, c => Assert.Equal(Color.Green, c.cardRenderer.Material.Color));
     }
+
+    [Fact]
+    public void Sweeping_the_armed_ray_over_turned_cards_allocates_nothing_frame_by_frame()
+    {
+        var table = new CardTable(3, Goals);
+        var (a, b, other) = table.PairAndOther();
+        table.Turn(a);
+        table.Turn(b);
+        table.Turn(other);
+        table.Seconds(1);
+        table.Trigger(1f);
+        var targets = new[] { a.Transform.Position, b.Transform.Position, other.Transform.Position };
+        void Sweep()
+        {
+            for (var i = 0; i < 120; i++)
+            {
+                table.Rig.rightHand.PointAt(targets[i / 40]);
+                table.T.World.Step(TestWorld.Step);
+            }
+        }
+        Sweep();
+        Assert.Equal(0, Guides.DialogStage.LeastAllocated(Sweep));
+        Assert.Equal(1, table.Game.MatchedPairs);
+        Assert.DoesNotContain(table.Cards.Except([a, b, other]), c => c.IsFlipped());
+    }
 }
