@@ -193,5 +193,7 @@ public sealed class BarChartTests
         Assert.True(item.SceneObject.ActiveSelf);
         Assert.Equal(Red, chart.ColourOf(0));
         Assert.Equal(0f, chart.HeightOf(0));
+        // The item is turned away quietly: no failure is written beyond the four lines at start.
+        Assert.Equal(4, t.Log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 }
