@@ -7,7 +7,7 @@ namespace Seventeen.Game.Levels;
 /// shops take from, shown on the head-locked balance panel, and the completion check that counts the
 /// level's target objects and opens the second door once all but one are there.
 [FindsAtStart(typeof(Level4DoorManager))]
-public sealed class Level4ProgressionManager : Component
+public sealed class Level4ProgressionManager : Component, ILevel4Money
 {
     public int currentMoney = 100;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
+using Seventeen.Game.Quizzes;
 
 namespace Seventeen.Game.Tests.Levels;
 
@@ -32,6 +33,39 @@ public sealed class Level4ProgressionManagerTests
         Assert.Equal($"Balance: {balance}", room.BalanceLine.Text);
         room.T.Frames(1);
         Assert.Equal($"Balance: {balance}", room.BalanceLine.Text);
+    }
+
+    [Fact]
+    public void A_perfect_money_quiz_pays_its_ten_into_the_levels_balance()
+    {
+        qnaWithMoney quiz = null!;
+        var room = new BudgetRoom(furnish: r =>
+        {
+            var board = r.T.World.CreateObject("quiz board");
+            board.AddComponent<Canvas>();
+            var buttons = new List<UIButton>();
+            for (var i = 0; i < 2; i++)
+            {
+                var button = r.T.World.CreateObject($"answer {i}", board.Transform).AddComponent<UIButton>();
+                r.T.World.CreateObject("caption", button.Transform).AddComponent<TextLabel>();
+                buttons.Add(button);
+            }
+            quiz = board.AddComponent<qnaWithMoney>(q =>
+            {
+                q.questions = [new qnaWithMoney.Question { question = "Goal 1?", answers = ["No poverty", "Clean water"], answerPoints = [1, 0] }];
+                q.questionText = r.T.World.CreateObject("question", board.Transform).AddComponent<TextLabel>();
+                q.progressText = r.T.World.CreateObject("progress", board.Transform).AddComponent<TextLabel>();
+                q.answerButtons = buttons;
+                q.resetButton = r.T.World.CreateObject("reset", board.Transform).AddComponent<UIButton>();
+            });
+        });
+
+        var right = quiz.answerButtons.First(b => b.GetComponentInChildren<TextLabel>()!.Text == "No poverty");
+        right.Click();
+        room.T.Frames(1);
+
+        Assert.Equal(110, room.Manager.currentMoney);
+        Assert.Equal("Balance: 110", room.BalanceLine.Text);
     }
 
     [Fact]
