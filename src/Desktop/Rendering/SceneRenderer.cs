@@ -134,10 +134,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         DrawBatches();
         DrawSingles();
-        // The sky after the solid shapes, into only the pixels they leave open.
-        Raylib.BeginShaderMode(_grade.Flat);
+        // The sky after the solid shapes, into only the pixels they leave open. It hides what was there (the
+        // clear colour), so it needs no blend, and it is farther than anything drawn after it, so it need not
+        // write its depth: neither costs software rendering a read or write of those pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_grade.Sky);
         SkyBackground.Draw(light, eye, forward, EngineToRaylib.Direction(head.Up), FieldOfView, (float)width / height);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         _shader.SetSurface(default);
         DrawTranslucent();
         Raylib.BeginShaderMode(_grade.Flat);
