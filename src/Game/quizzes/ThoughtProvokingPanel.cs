@@ -10,16 +10,8 @@ namespace Seventeen.Game.Quizzes;
 [FindsAtStart(typeof(WaypointManager))]
 public sealed class ThoughtProvokingPanel : Component
 {
-    /// One question of the bank. There is no index of the right answer: an answer is right or wrong
-    /// only through its points, entry i of <see cref="answerPoints"/> belonging to answer i.
-    public sealed class Question
-    {
-        public string question = "";
-        public List<string> answers = [];
-
-        [MinCount(1)]
-        public List<int> answerPoints = [];
-    }
+    /// One question of the bank: an answer is right or wrong only through its points.
+    public sealed class Question : QuestionRecord;
 
     public List<Question> questions = [];
 
