@@ -46,7 +46,7 @@ public sealed class CardMatchingGame : Component
     [Required]
     public RayInteractor rayInteractor = null!;
 
-    /// The controller trigger; without one nothing can be chosen.
+    /// The controller trigger; when unset, the trigger of the ray's hand. Without either nothing can be chosen.
     public InputAction? triggerAction;
 
     [Required]
@@ -83,6 +83,8 @@ public sealed class CardMatchingGame : Component
         tryAgainButton.onClick.AddListener(TryAgain);
         startCanvas.SetActive(false);
         resultCanvas.SetActive(false);
+        // Scene data names the ray, not an input action: a ray's trigger is that of the hand it belongs to.
+        triggerAction ??= rayInteractor.hand?.Trigger;
         triggerAction?.performed.AddListener(OnTriggerPressed);
     }
 
