@@ -51,6 +51,9 @@ public sealed class CookingSlots : Component
     {
         totalSockets = socketInteractors.Length;
         cookingItem.SetActive(false);
+        // Each socket gets its own material now, so the frame an ingredient comes near makes none.
+        for (var i = 0; i < socketInteractors.Length; i++)
+            if (socketInteractors[i].GetComponent<MeshRenderer>() is { } renderer) _ = renderer.Material;
     }
 
     protected override void OnUpdate()

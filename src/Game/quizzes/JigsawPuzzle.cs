@@ -30,6 +30,9 @@ public sealed class JigsawPuzzle : Component
 
     protected override void OnStart()
     {
+        // Each table gets its own material now, so the frame that turns them green makes none.
+        for (var i = 0; i < tables.Count; i++)
+            if (tables[i].GetComponent<MeshRenderer>() is { } renderer) _ = renderer.Material;
         for (var i = 0; i < riddles.Count; i++)
         {
             var riddle = riddles[i];
