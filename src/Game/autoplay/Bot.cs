@@ -25,6 +25,7 @@ public sealed partial class Bot
         Hand = rig.rightHand;
         AddGuideVerbs();
         AddLevel3Verbs();
+        AddLevel3TaskVerbs();
     }
 
     public World World { get; }
