@@ -30,7 +30,9 @@ if (args.Length > 0 && args[0] == "--window-fps")
     return;
 }
 // `--scene-fps [FRAMES] [QUALITY] [noshadows]`: SceneWindowBenchmark's two loops for each shipped scene, taking turns in blocks
-// of 50 frames so that both see the same machine, printed as one table.
+// of 50 frames so that both see the same machine, printed as one table. Beside the wall-clock times, the
+// processor time the whole process (its software-rendering threads too) spent per frame: on a machine that
+// others load, the work a frame takes is steadier than how long it waits for a processor.
 if (args.Length > 0 && args[0] == "--scene-fps")
 {
     var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000;
@@ -40,8 +42,8 @@ if (args.Length > 0 && args[0] == "--scene-fps")
         Quality = args.Length > 2 ? Enum.Parse<GraphicsQuality>(args[2], ignoreCase: true) : GraphicsQuality.Medium,
         Shadows = !args.Contains("noshadows"),
     };
-    Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio | draws (bare) | shadow redraws |");
-    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+    Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio | renderer cpu ms | bare cpu ms | cpu ratio | draws (bare) | shadow redraws |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var scene in new[] { "Main menu", "OrientationScene", "Level1", "Level2" })
     {
         var bench = new SceneWindowBenchmark { Scene = scene, Graphics = graphics };
@@ -49,20 +51,28 @@ if (args.Length > 0 && args[0] == "--scene-fps")
         var redrawsBefore = bench.ShadowRedraws;
         var game = TimeSpan.Zero;
         var bare = TimeSpan.Zero;
+        var gameCpu = TimeSpan.Zero;
+        var bareCpu = TimeSpan.Zero;
         for (var done = 0; done < frames; done += 50)
         {
+            var cpu = Environment.CpuUsage.TotalTime;
             var clock = Stopwatch.StartNew();
             for (var i = 0; i < 50; i++) bench.Renderer();
             game += clock.Elapsed;
+            var cpuBetween = Environment.CpuUsage.TotalTime;
+            gameCpu += cpuBetween - cpu;
             clock.Restart();
             for (var i = 0; i < 50; i++) bench.Bare();
             bare += clock.Elapsed;
+            bareCpu += Environment.CpuUsage.TotalTime - cpuBetween;
         }
         var runs = (frames + 49) / 50 * 50;
         var gameMs = game.TotalMilliseconds / runs;
         var bareMs = bare.TotalMilliseconds / runs;
+        var gameCpuMs = gameCpu.TotalMilliseconds / runs;
+        var bareCpuMs = bareCpu.TotalMilliseconds / runs;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {scene} | {gameMs:0.00} | {1000 / gameMs:0} | {bareMs:0.00} | {1000 / bareMs:0} | {bareMs / gameMs:0.00} | {bench.DrawCalls.Renderer} ({bench.DrawCalls.Bare}) | {bench.ShadowRedraws - redrawsBefore} |"));
+            $"| {scene} | {gameMs:0.00} | {1000 / gameMs:0} | {bareMs:0.00} | {1000 / bareMs:0} | {bareMs / gameMs:0.00} | {gameCpuMs:0.00} | {bareCpuMs:0.00} | {bareCpuMs / gameCpuMs:0.00} | {bench.DrawCalls.Renderer} ({bench.DrawCalls.Bare}) | {bench.ShadowRedraws - redrawsBefore} |"));
         bench.Cleanup();
     }
     return;

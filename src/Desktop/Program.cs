@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Seventeen.Desktop.Commands;
 using Seventeen.Desktop.Window;
 using Seventeen.Engine.Scenes;
@@ -9,7 +10,16 @@ namespace Seventeen.Desktop;
 /// The <c>seventeen</c> executable: one root command (the window at "Main menu"), each subcommand in Commands/.
 internal static class Program
 {
-    public static int Main(string[] args) => CreateRootCommand().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        // Culture data is loaded for the SQL Server client alone: numbers, dates and comparisons stay
+        // the invariant culture's, whatever the machine's language.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        return CreateRootCommand().Parse(args).Invoke();
+    }
 
     public static RootCommand CreateRootCommand()
     {

@@ -53,6 +53,7 @@ internal sealed class HelpText
     private static string Hint(Affordance a, BindingTable b, string release) => a switch
     {
         Affordance.Click => $"{b.Label(DesktopAction.Trigger)}: click",
+        Affordance.TooFarToClick => "Too far to click: step closer",
         Affordance.Type => $"{b.Label(DesktopAction.Trigger)}: click, then type (Enter to finish)",
         Affordance.Grab => $"{b.Label(DesktopAction.Grip)}: grab",
         Affordance.Pull => $"{b.Label(DesktopAction.Trigger)}: pull it to you (too far to grab)",

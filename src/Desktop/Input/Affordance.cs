@@ -8,6 +8,9 @@ internal enum Affordance
     /// A UI control: the trigger clicks it.
     Click,
 
+    /// A UI control beyond the distance its panel takes clicks from.
+    TooFarToClick,
+
     /// A text field: click, then type.
     Type,
 

@@ -50,12 +50,39 @@ internal sealed partial class DesktopRig
             best = ui.Distance;
         }
 
+        var far = default(UIHit);
+        FarControl = HasUIHit ? null : ControlBeyondClickDistance(origin, direction, best, out far);
+        // The click itself comes from the hand's ray, which starts ahead of the eyes: where it reaches the
+        // control, the hint must say click, not step closer.
+        if (FarControl is not null && hand.ray is { } ray && Vector3.Distance(ray.Transform.Position, far.Point) <= far.Canvas.ClickDistance)
+        {
+            UIHit = far;
+            HasUIHit = true;
+            FarControl = null;
+        }
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
         // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
         // so the trigger pulls the same object a grip would take.
         Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
         var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
         hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
+    }
+
+    /// The enabled control the ray meets on a panel nearer than <paramref name="limit"/> but farther than the
+    /// panel takes clicks from, so the hint can say to step closer instead of a click doing nothing.
+    private UISelectable? ControlBeyondClickDistance(Vector3 origin, Vector3 direction, float limit, out UIHit hit)
+    {
+        UISelectable? found = null;
+        hit = default;
+        var canvases = _world.UI.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].Raycast(origin, direction, limit, out var far, beyondClickDistance: true)) continue;
+            limit = far.Distance;
+            hit = far;
+            found = far.Control is { Interactable: true } control ? control : null;
+        }
+        return found;
     }
 
     private bool IsOwn(Collider collider)
@@ -137,6 +164,7 @@ internal sealed partial class DesktopRig
             if (control is null || !control.Interactable) return Affordance.None;
             return control is TextInputField ? Affordance.Type : Affordance.Click;
         }
+        if (FarControl is not null) return Affordance.TooFarToClick;
         if (Pointed is { } grabbable)
         {
             var near = InReach(hand, grabbable.Transform.Position);

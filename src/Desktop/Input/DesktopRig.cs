@@ -68,6 +68,9 @@ internal sealed partial class DesktopRig
 
     public UIHit UIHit { get; private set; }
 
+    /// The control under the crosshair that is too far away to click, or null.
+    public UISelectable? FarControl { get; private set; }
+
     /// True when a text field has the typing focus: letter keys then type instead of moving.
     public bool IsTyping => _world.UI.Focused is not null;
 

@@ -51,22 +51,47 @@ internal sealed class SceneGrade : IDisposable
         }
         """;
 
+    // The sky's vertex colours alone: no texture to sample, and always opaque.
+    private const string SkyFragment = "#version 330\n" + Function + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(graded(fragColor.rgb), 1.0);
+        }
+        """;
+
     private readonly Uniforms _flat;
+    private readonly Uniforms _sky;
 
     public SceneGrade()
     {
         Flat = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _flat = new Uniforms(Flat);
+        Sky = Raylib.LoadShaderFromMemory(Vertex, SkyFragment);
+        _sky = new Uniforms(Sky);
     }
 
     /// Raylib's plain textured, vertex-coloured drawing with the grade on top.
     public Shader Flat { get; }
 
+    /// Vertex colours with the grade on top, for what covers the pixels it draws (the sky): drawn without
+    /// blending, it costs software rendering no read of the screen.
+    public Shader Sky { get; }
+
     /// Sets the frame's grade on the flat shader: colours times <paramref name="tint"/>, darkened towards the
     /// edges by up to <paramref name="rim"/> (0 none, 1 black).
-    public void Set(Vector3 tint, float rim, int width, int height) => _flat.Set(tint, rim, width, height);
+    public void Set(Vector3 tint, float rim, int width, int height)
+    {
+        _flat.Set(tint, rim, width, height);
+        _sky.Set(tint, rim, width, height);
+    }
 
-    public void Dispose() => Raylib.UnloadShader(Flat);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Flat);
+        Raylib.UnloadShader(Sky);
+    }
 
     /// The grade's uniform locations in one shader.
     internal readonly struct Uniforms(Shader shader)

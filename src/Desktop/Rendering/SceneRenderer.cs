@@ -32,6 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Material _instancedMaterial;
     private readonly Dictionary<BatchKey, Batch> _batches = [];
+    private readonly List<Batch> _drawOrder = [];
 
     private readonly Dictionary<MeshRenderer, Texture> _videoFrames = [];
     private readonly List<Translucent> _translucent = [];
@@ -133,10 +134,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         DrawBatches();
         DrawSingles();
-        // The sky after the solid shapes, into only the pixels they leave open.
-        Raylib.BeginShaderMode(_grade.Flat);
+        // The sky after the solid shapes, into only the pixels they leave open. It hides what was there (the
+        // clear colour), so it needs no blend, and it is farther than anything drawn after it, so it need not
+        // write its depth: neither costs software rendering a read or write of those pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(_grade.Sky);
         SkyBackground.Draw(light, eye, forward, EngineToRaylib.Direction(head.Up), FieldOfView, (float)width / height);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         _shader.SetSurface(default);
         DrawTranslucent();
         Raylib.BeginShaderMode(_grade.Flat);
@@ -194,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _castersHash = default;
         DrawnMeshes = 0;
         MeshDrawCalls = 0;
+        var raylibEye = EngineToRaylib.Point(eye);
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -214,11 +223,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (casts) AddCaster(EngineToRaylib.Matrix(world));
             if (_meshes.TryGetSingle(r.mesh, out _, out var baseTransform))
             {
-                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), texture, EngineToRaylib.Matrix(baseTransform * world));
+                var matrix = EngineToRaylib.Matrix(baseTransform * world);
+                AddToBatch(new BatchKey(r.mesh, color, texture.Id, surface, casts), texture, matrix, NearestSquared(matrix, raylibEye));
                 DrawnMeshes++;
                 continue;
             }
-            _singles.Add(new Single(r, world, color, texture, surface, casts));
+            _singles.Add(new Single(r, world, color, texture, surface, casts, Vector3.DistanceSquared(world.Translation, eye)));
         }
     }
 
@@ -235,11 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Widens the casters' box by a shape's (a unit cube's bounds under its Raylib matrix).
     private void AddCaster(in Matrix4x4 m)
     {
-        var at = new Vector3(m.M14, m.M24, m.M34);
-        var half = 0.5f * new Vector3(
-            MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13),
-            MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23),
-            MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33));
+        var (at, half) = Bounds(m);
         _castersMin = Vector3.Min(_castersMin, at - half);
         _castersMax = Vector3.Max(_castersMax, at + half);
         // To half a centimetre and a thousandth: resting bodies settle by less every physics step, and
@@ -257,6 +263,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _castersHash.Add(Step(m.M32, 1000f));
         _castersHash.Add(Step(m.M33, 1000f));
     }
+
+    /// The centre and half-size of a unit cube's bounds under a Raylib matrix.
+    private static (Vector3 At, Vector3 Half) Bounds(in Matrix4x4 m) => (new Vector3(m.M14, m.M24, m.M34), 0.5f * new Vector3(
+        MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M13),
+        MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23),
+        MathF.Abs(m.M31) + MathF.Abs(m.M32) + MathF.Abs(m.M33)));
 
     private static int Step(float v, float perUnit) => (int)MathF.Round(v * perUnit);
 
@@ -284,27 +296,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSingles()
     {
+        _singles.Sort(NearestSingleFirst);
         foreach (var s in _singles) DrawOne(s.Renderer, s.World, s.Color, s.Texture, s.Surface);
     }
 
-    private void AddToBatch(BatchKey key, in Texture2D texture, in Matrix4x4 raylibMatrix)
+    private void AddToBatch(BatchKey key, in Texture2D texture, in Matrix4x4 raylibMatrix, float nearestSquared)
     {
         if (!_batches.TryGetValue(key, out var batch))
         {
             // Colours that fade every frame would make a new batch each frame: start afresh now and then.
             if (_batches.Count > 512) _batches.Clear();
-            batch = new Batch(texture);
+            batch = new Batch(key, texture);
             _batches[key] = batch;
         }
-        batch.Add(raylibMatrix);
+        batch.Add(raylibMatrix, nearestSquared);
+    }
+
+    /// How far the eye is from the nearest point of a unit cube under a Raylib matrix, squared (0 inside it).
+    private static float NearestSquared(in Matrix4x4 m, Vector3 raylibEye)
+    {
+        var (at, half) = Bounds(m);
+        var outside = Vector3.Max(Vector3.Abs(raylibEye - at) - half, Vector3.Zero);
+        return outside.LengthSquared();
     }
 
     /// One draw per mesh, colour and texture: Mesa's software renderer pays per draw call, not per shape.
+    /// Nearest first, and nearest first within each batch, so what stands behind a near wall fails the
+    /// depth test before its pixels are lit: shading the screen's pixels is most of a software frame.
     private void DrawBatches()
     {
-        foreach (var (key, batch) in _batches)
+        _drawOrder.Clear();
+        foreach (var (_, batch) in _batches)
         {
             if (batch.Count == 0) continue;
+            batch.SortNearestFirst();
+            _drawOrder.Add(batch);
+        }
+        _drawOrder.Sort(NearestBatchFirst);
+        foreach (var batch in _drawOrder)
+        {
+            var key = batch.Key;
             _meshes.TryGetSingle(key.Kind, out var mesh, out _);
             var color = ColorPalette.Bytes(key.Color);
             if (batch.Count == 1)
@@ -443,28 +474,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Translucent(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, float DistanceSquared);
 
     /// A shape that is not one built-in mesh (a capsule, a model file): drawn on its own.
-    private readonly record struct Single(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, bool Casts);
+    private readonly record struct Single(MeshRenderer Renderer, Matrix4x4 World, EngineColor Color, Texture2D Texture, MaterialSurface Surface, bool Casts, float DistanceSquared);
 
     /// <see cref="Casts"/>: whether the batch goes into the sun's shadow map.
     private readonly record struct BatchKey(MeshKind Kind, EngineColor Color, uint TextureId, MaterialSurface Surface, bool Casts);
 
-    /// The shapes of one batch this frame, as Raylib's matrices; the array only ever grows. The texture is
-    /// the one the key names by its id.
-    private sealed class Batch(Texture2D texture)
+    /// The shapes of one batch this frame, as Raylib's matrices, with how near each comes to the eye; the
+    /// arrays only ever grow. The texture is the one the key names by its id.
+    private sealed class Batch(BatchKey key, Texture2D texture)
     {
+        public readonly BatchKey Key = key;
         public readonly Texture2D Texture = texture;
         public Matrix4x4[] Items = new Matrix4x4[16];
+        public float[] Nearness = new float[16];
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        /// The nearest shape's squared distance, once sorted.
+        public float Nearest => Nearness[0];
+
+        public void Add(in Matrix4x4 m, float nearestSquared)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+                Array.Resize(ref Nearness, Items.Length);
+            }
+            Nearness[Count] = nearestSquared;
             Items[Count++] = m;
         }
+
+        public void SortNearestFirst() => Array.Sort(Nearness, Items, 0, Count);
     }
 
     private readonly record struct CanvasDraw(Canvas Canvas, Texture2D Texture, RayColor Tint);
 
     // A comparison rather than a comparer: sorting with a comparer wraps it in a new delegate each call.
     private static readonly Comparison<Translucent> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<Single> NearestSingleFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private static readonly Comparison<Batch> NearestBatchFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 }

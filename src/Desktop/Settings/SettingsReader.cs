@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
 using Seventeen.Desktop.Audio;
+using Seventeen.Desktop.Database;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Leaderboard;
 
@@ -100,7 +101,7 @@ internal sealed class SettingsReader
             Palette = r.Enum("Accessibility:ColorBlindPalette", defaults.Palette),
             Leaderboard = r.Leaderboard(),
             DatabaseProvider = r.Enum("Database:Provider", defaults.DatabaseProvider),
-            DatabaseHost = r.Text("Database:Host", defaults.DatabaseHost),
+            DatabaseHost = r.Host("Database:Host", defaults.DatabaseHost),
         };
         problems.AddRange(r._problems);
         return settings;
@@ -166,12 +167,13 @@ internal sealed class SettingsReader
         return Bad(key, text, "one of " + string.Join(", ", System.Enum.GetNames<T>()), fallback);
     }
 
-    private string Text(string key, string fallback)
+    // The host goes into a connection string: only what a host name takes, nothing that adds a keyword.
+    private string Host(string key, string fallback)
     {
         var text = _config[key];
         if (text is null) return fallback;
-        if (text.Trim().Length > 0) return text.Trim();
-        return Bad(key, text, "a name that is not empty", fallback);
+        if (DatabaseHost.IsPlain(text.Trim())) return text.Trim();
+        return Bad(key, text, DatabaseHost.Rule, fallback);
     }
 
     private T Bad<T>(string key, string text, string allowed, T fallback)

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Seventeen.Desktop.Audio;
+using Seventeen.Desktop.Database;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Desktop.Leaderboard;
@@ -71,6 +72,7 @@ internal sealed partial class GameWindow : IDisposable
         // A demo played for a class must not post its bot's record on the class's board.
         if (!options.Autoplay)
             _leaderboard = LeaderboardClientFactory.Install(_world, options.Settings.Leaderboard, options.Paths.DataDirectory, _preferences);
+        BudgetPlanDatabases.Install(_world, options.Settings.DatabaseProvider, options.Settings.DatabaseHost, options.Paths.DataDirectory);
         _loader = new BackgroundSceneSource(_world.Scenes.Source!);
         _world.Scenes.Source = _loader;
         _world.Scenes.Loaded += OnSceneLoaded;

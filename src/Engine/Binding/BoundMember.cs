@@ -14,9 +14,7 @@ public sealed class BoundMember
         Set = set;
         FormerNames = [.. member.GetCustomAttributes<FormerNameAttribute>().Select(a => a.Name)];
         Required = member.IsDefined(typeof(RequiredAttribute));
-        var minCount = member.GetCustomAttribute<MinCountAttribute>();
-        MinCount = minCount?.Count ?? 0;
-        MinCountOf = minCount?.Of;
+        MinCounts = [.. member.GetCustomAttributes<MinCountAttribute>()];
         var sameLength = member.GetCustomAttribute<SameLengthAsAttribute>();
         SameLengthAs = sameLength?.Other;
         SameLengthOrLonger = sameLength?.OrLonger ?? false;
@@ -36,10 +34,9 @@ public sealed class BoundMember
 
     public bool Required { get; }
 
-    public int MinCount { get; }
-
-    /// The referenced value's list member that <see cref="MinCount"/> counts, or null for this member.
-    public string? MinCountOf { get; }
+    /// The least numbers of entries the scene data must give: this list's own, or (with
+    /// <see cref="MinCountAttribute.Of"/>) a list of the referenced value, one limit per such list.
+    public IReadOnlyList<MinCountAttribute> MinCounts { get; }
 
     public string? SameLengthAs { get; }
 

@@ -31,22 +31,7 @@ internal sealed partial class SceneReader
             var mark = marks is not null && marks.TryGetValue(member, out var m) ? m : entryMark;
             if (member.Required && IsUnset(value))
                 Add(ProblemSeverity.Warning, mark, $"field '{member.Name}' of {typeName} must be set");
-            if (member.MinCount > 0 && member.MinCountOf is null)
-            {
-                var count = Count(value) ?? 0;
-                if (count < member.MinCount)
-                    Add(ProblemSeverity.Warning, mark,
-                        $"field '{member.Name}' of {typeName} has {count} {Entries(count)}; it needs at least {member.MinCount}");
-            }
-            // An unset reference is the Required check's to report.
-            if (member.MinCount > 0 && member.MinCountOf is { } listName && value is not null
-                && TypeBinding.For(value.GetType()).Find(listName) is { } list)
-            {
-                var count = Count(list.Get(value)) ?? 0;
-                if (count < member.MinCount)
-                    Add(ProblemSeverity.Warning, mark,
-                        $"field '{member.Name}' of {typeName}: its '{list.Name}' has {count} {Entries(count)}; {typeName} needs at least {member.MinCount}");
-            }
+            for (var l = 0; l < member.MinCounts.Count; l++) CheckMinCount(member, member.MinCounts[l], value, typeName, mark);
             if (member.SameLengthAs is { } otherName)
             {
                 var other = binding.Find(otherName);
@@ -66,6 +51,24 @@ internal sealed partial class SceneReader
             }
             CheckNested(value);
         }
+    }
+
+    private void CheckMinCount(BoundMember member, MinCountAttribute limit, object? value, string typeName, SourceMark mark)
+    {
+        if (limit.Of is null)
+        {
+            var count = Count(value) ?? 0;
+            if (count < limit.Count)
+                Add(ProblemSeverity.Warning, mark,
+                    $"field '{member.Name}' of {typeName} has {count} {Entries(count)}; it needs at least {limit.Count}");
+            return;
+        }
+        // An unset reference is the Required check's to report.
+        if (value is null || TypeBinding.For(value.GetType()).Find(limit.Of) is not { } list) return;
+        var listCount = Count(list.Get(value)) ?? 0;
+        if (listCount < limit.Count)
+            Add(ProblemSeverity.Warning, mark,
+                $"field '{member.Name}' of {typeName}: its '{list.Name}' has {listCount} {Entries(listCount)}; {typeName} needs at least {limit.Count}");
     }
 
     /// What components find at start ([FindsAtStart]) must be in the scene, and shown there, since a

@@ -81,12 +81,14 @@ public sealed class Canvas : Component
     /// <see cref="ClickDistance"/>, and the topmost element there that takes rays (none on a solid
     /// panel's bare background). Misses when the canvas is disabled or hidden, the ray starts behind the
     /// panel, the point is outside it (except on an open dropdown's list), or a clear panel has no element there.
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out UIHit hit)
+    /// With <paramref name="beyondClickDistance"/> the click distance is not applied, so a pointer can tell
+    /// the player which control lies out of reach.
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out UIHit hit, bool beyondClickDistance = false)
     {
         hit = default;
         if (!IsActiveAndEnabled) return false;
         if (!IntersectPlane(origin, direction, frontOnly: true, out var pixel, out var point, out var distance)) return false;
-        if (distance > maxDistance || distance > ClickDistance) return false;
+        if (distance > maxDistance || (distance > ClickDistance && !beyondClickDistance)) return false;
 
         var open = World.UI.OpenDropdown;
         if (open is not null && open.Canvas == this && open.IsActiveAndEnabled)

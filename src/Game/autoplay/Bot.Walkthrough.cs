@@ -59,7 +59,7 @@ public sealed partial class Bot
             "push" => PushButton(ComponentOf<ButtonFollowVisual>(step.Value ?? Arg(step, "button"), step)),
             "type" => Type(ComponentOf<TextInputField>(Arg(step, "field"), step), StringOf(Arg(step, "text"), step)),
             "menu" => PressMenu(),
-            "answer" => Answer(ComponentOf<ThoughtProvokingPanel>(Arg(step, "panel"), step), step.Args.GetValueOrDefault("choice")),
+            "answer" => Answer(ComponentOf<IQuizPanel>(Arg(step, "panel"), step), step.Args.GetValueOrDefault("choice")),
             "holdTrigger" => HoldTrigger(ObjectOf(Arg(step, "target"), step), ArgFloat(step, "seconds", 1f)),
             "waitUntil" => WaitUntil(Condition(step), ConditionText(step), ArgFloat(step, "timeout", 30f)),
             "walkToCharacter" => WalkToCharacter(ObjectOf(step.Value ?? Arg(step, "character"), step)),

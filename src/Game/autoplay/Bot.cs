@@ -25,6 +25,8 @@ public sealed partial class Bot
         Hand = rig.rightHand;
         AddGuideVerbs();
         AddBadgeVerbs();
+        AddLevel3Verbs();
+        AddLevel3TaskVerbs();
     }
 
     public World World { get; }
@@ -113,7 +115,8 @@ public sealed partial class Bot
             throw new BotStepFailedException($"socket '{socket.Name}' is out of reach from where the player stands");
         yield return null;
         Hand.SetGrip(0f);
-        yield return WaitUntil(() => socket.Held == item || !item.IsAlive, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
+        // A socket's game may take the item away: destroyed, or hidden to keep in stock.
+        yield return WaitUntil(() => socket.Held == item || !item.IsAlive || !item.SceneObject.ActiveInHierarchy, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
         Hand.Rest();
     }
 
@@ -185,25 +188,25 @@ public sealed partial class Bot
 
     /// Answers every question of a quiz panel: the best answer each time ("best"), or always the answer
     /// shown on the button at a given position (a number), to show what a wrong run looks like.
-    public IEnumerator Answer(ThoughtProvokingPanel panel, object? choice)
+    public IEnumerator Answer(IQuizPanel panel, object? choice)
     {
         var buttonIndex = choice is double d ? (int)d : choice is int i ? i : -1;
         for (var guard = 0; !panel.GameHasEnded(); guard++)
         {
-            if (guard > panel.questions.Count + 1) throw new BotStepFailedException($"quiz '{panel.Name}' does not finish");
-            var button = buttonIndex >= 0 ? panel.answerButtons[buttonIndex] : BestButton(panel);
+            if (guard > panel.Bank.Count + 1) throw new BotStepFailedException($"quiz '{panel.Name}' does not finish");
+            var button = buttonIndex >= 0 ? panel.AnswerButtons[buttonIndex] : BestButton(panel);
             yield return Click(button);
         }
     }
 
-    private static UIButton BestButton(ThoughtProvokingPanel panel)
+    private static UIButton BestButton(IQuizPanel panel)
     {
-        var shown = panel.questionText.Text;
-        var question = panel.questions.Find(q => q.question == shown)
+        var shown = panel.QuestionText.Text;
+        var question = FindShown(panel.Bank, shown)
             ?? throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
         UIButton? best = null;
         var bestPoints = int.MinValue;
-        foreach (var button in panel.answerButtons)
+        foreach (var button in panel.AnswerButtons)
         {
             if (!button.SceneObject.ActiveInHierarchy) continue;
             var caption = button.GetComponentInChildren<TextLabel>()?.Text;
@@ -213,6 +216,13 @@ public sealed partial class Bot
             bestPoints = question.answerPoints[index];
         }
         return best ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+    }
+
+    private static QuizQuestion? FindShown(IReadOnlyList<QuizQuestion> bank, string shown)
+    {
+        for (var i = 0; i < bank.Count; i++)
+            if (bank[i].question == shown) return bank[i];
+        return null;
     }
 
     /// Focuses the field with the ray, types the text and submits it.

@@ -53,10 +53,13 @@ public sealed class AgentAI : Component
 
     public int currentDialogueIndex;
 
-    // The room walk under way, its steps on the character and the room it heads for; a later walk stops it.
-    private Routine _roomWalk;
-    private Routine _steps;
-    private int _walkingTo;
+    // The tour's walking, from the introduction on: one routine at a time, so each route starts where the
+    // guide stands when it has arrived in a room; a route begun part-way along another would cut through
+    // walls. The room the player entered last and a pending end of the tour are walked to next.
+    private Routine _walks;
+    private bool _started;
+    private int _playerRoom;
+    private bool _ending;
 
     protected override void OnStart()
     {
@@ -66,14 +69,18 @@ public sealed class AgentAI : Component
     /// Bound to the start control.
     public void StartAgentAI()
     {
-        StartRoutine(Introduction());
+        // A second press while the guide speaks would start a second introduction beside the first.
+        if (_started) return;
+        _started = true;
+        _walks = StartRoutine(Introduction());
         doors[5].SetActive(false);
     }
 
-    /// Bound to a control: the guide's last walk, out of the tour.
+    /// Bound to a control: the guide's last walk, out of the tour. The final route leaves from room 4: from another room the guide first walks there.
     public void EndAgentAI()
     {
-        StartRoomWalk(FinalRoute, FinalRoom);
+        _ending = true;
+        if (_walks.IsDone) _walks = StartRoutine(FollowOn());
         doors[4].SetActive(true);
     }
 
@@ -85,28 +92,13 @@ public sealed class AgentAI : Component
     }
 
     /// The player has entered room <paramref name="roomID"/>. The route is chosen from the room the guide
-    /// last arrived in; a walk already under way gives way to the new one.
+    /// last arrived in; during a walk the guide first arrives, then goes on to the player's latest room.
     public void MoveAgent(int roomID)
     {
         Log.Info(MoveLine(currentRoomID, roomID));
         characterSequence.audioSource.Stop();
-        if (TryRoute(currentRoomID, roomID, out var route)) StartRoomWalk(route, roomID);
-    }
-
-    // Two walks at once would pull the guide two ways each frame and it might never arrive, so the later
-    // one wins; the stopped walk's door object goes, as it is no longer walked to. A walk to the room
-    // already headed for goes on: started again, its route would take the guide back to its first point.
-    private void StartRoomWalk(int route, int roomID)
-    {
-        if (!_roomWalk.IsDone && roomID == _walkingTo) return;
-        if (!_roomWalk.IsDone)
-        {
-            StopRoutine(_roomWalk);
-            StopRoutine(_steps);
-            if (HasDoor(_walkingTo)) doors[_walkingTo - 1].SetActive(false);
-        }
-        _walkingTo = roomID;
-        _roomWalk = StartRoutine(RoomWalk(route, roomID));
+        if (HasDoor(roomID)) _playerRoom = roomID;
+        if (_walks.IsDone && TryRoute(currentRoomID, roomID, out var route)) _walks = StartRoutine(Walks(route, roomID));
     }
 
     // Walking about the rooms logs often, so the lines of the tour's own rooms are made once.
@@ -141,6 +133,37 @@ public sealed class AgentAI : Component
         yield return RoomWalk(IntroductionRoute, 1);
         startButton.SetActive(false);
         talkButton.SetActive(true);
+        yield return FollowOn();
+    }
+
+    private IEnumerator Walks(int route, int roomID)
+    {
+        yield return RoomWalk(route, roomID);
+        yield return FollowOn();
+    }
+
+    // Arrived, the guide goes on to where the player has gone meanwhile, or out of the tour when it has ended.
+    private IEnumerator FollowOn()
+    {
+        while (NextWalk(out var route, out var roomID)) yield return RoomWalk(route, roomID);
+    }
+
+    private bool NextWalk(out int route, out int roomID)
+    {
+        if (_ending)
+        {
+            if (currentRoomID is >= 1 and < 4)
+            {
+                roomID = 4;
+                return TryRoute(currentRoomID, roomID, out route);
+            }
+            _ending = false;
+            roomID = FinalRoom;
+            route = FinalRoute;
+            return currentRoomID != FinalRoom;
+        }
+        roomID = _playerRoom;
+        return TryRoute(currentRoomID, roomID, out route);
     }
 
     private IEnumerator RoomWalk(int route, int roomID)
@@ -149,10 +172,7 @@ public sealed class AgentAI : Component
         if (hasDoor) doors[roomID - 1].SetActive(true);
         agentCanvas.SetActive(false);
         Log.Info("Going to" + roomID.ToString(CultureInfo.InvariantCulture));
-        // Started here, not nested, so that a later walk can stop the steps too.
-        var steps = StartRoutine(characterSequence.StartWalkingSequence(route));
-        _steps = steps;
-        yield return steps;
+        yield return characterSequence.StartWalkingSequence(route);
         if (hasDoor) doors[roomID - 1].SetActive(false);
         currentRoomID = roomID;
         agentCanvas.SetActive(true);

@@ -355,6 +355,64 @@ public sealed class DesktopRigTests
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(2f, true, "Click")]
+    [InlineData(4f, true, "TooFarToClick")]
+    [InlineData(4f, false, "None")]                // a disabled button offers nothing, near or far
+    [InlineData(12f, true, "None")]                // past the ray's own reach
+    public void A_canvas_button_beyond_click_distance_says_to_step_closer_and_ignores_the_trigger(float distance, bool interactable, string expected)
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
+        button.Interactable = interactable;
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Frame();
+        Assert.Equal(Enum.Parse<Affordance>(expected), room.Desk.Affordance);
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(expected == "Click" ? 1 : 0, clicks);
+    }
+
+    [Theory]
+    [InlineData(2.4f)]
+    [InlineData(2.6f)]
+    [InlineData(2.7f)]
+    [InlineData(2.8f)]
+    [InlineData(2.9f)]
+    [InlineData(3.2f)]
+    public void Near_the_edge_of_click_distance_the_trigger_clicks_exactly_when_the_hint_says_click(float distance)
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
+        // As wide as the panel, so the hand's ray, which starts below and ahead of the eyes, meets it too.
+        button.Rect = new UIRect(0, 0, 1000, 500);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Idle(3);
+        var said = room.Desk.Affordance;
+        Assert.Contains(said, new[] { Affordance.Click, Affordance.TooFarToClick });
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(said == Affordance.Click ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void A_wall_in_front_of_a_far_button_hides_it_from_the_hint()
+    {
+        var room = new DeskRoom();
+        room.Button(new Vector3(0, 1.6f, 4f), out var canvas);
+        room.World.CreateObject("Wall", new Vector3(0, 1.6f, 3f)).AddComponent<BoxCollider>(b => b.size = new Vector3(3f, 3f, 0.1f));
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Frame();
+        Assert.Equal(Affordance.None, room.Desk.Affordance);
+        Assert.Equal("Too far to click: step closer", new HelpText(BindingTable.Defaults()).Hint(Affordance.TooFarToClick));
+    }
+
     [Fact]
     public void Mouse_and_keys_move_and_turn_the_rig_but_typing_goes_to_a_focused_field()
     {

@@ -76,6 +76,8 @@ public sealed class SettingsReaderTests : IDisposable
     [InlineData("Input:GripMode", "1", "Setting 'Input:GripMode' is '1', which is not allowed: use one of Hold, Toggle. Using Hold.")]
     [InlineData("Accessibility:ColorBlindPalette", "Purple", "Setting 'Accessibility:ColorBlindPalette' is 'Purple', which is not allowed: use one of None, Deuteranopia, Protanopia, Tritanopia. Using None.")]
     [InlineData("Database:Provider", "Oracle", "Setting 'Database:Provider' is 'Oracle', which is not allowed: use one of Sqlite, SqlServer. Using Sqlite.")]
+    [InlineData("Database:Host", "school;Password=secret", "Setting 'Database:Host' is 'school;Password=secret', which is not allowed: use a host name of letters, digits and . - _ (optionally \\INSTANCE or ,PORT). Using localhost.")]
+    [InlineData("Database:Host", " ", "Setting 'Database:Host' is ' ', which is not allowed: use a host name of letters, digits and . - _ (optionally \\INSTANCE or ,PORT). Using localhost.")]
     [InlineData("Subtitles:Size", "4", "Setting 'Subtitles:Size' is '4', which is not allowed: use a whole number from 18 to 96. Using 28.")]
     [InlineData("Leaderboard:Url", "ftp://school", "Leaderboard:Url is 'ftp://school'; give the service's address as http://HOST:PORT/ (or https). The board on this computer is used instead.")]
     [InlineData("Leaderboard:PublicKey", "ABC", "Leaderboard:PublicKey must be 64 lowercase hexadecimal characters. The board on this computer is used instead.")]

@@ -222,7 +222,7 @@ public sealed class SoundCueTests
     [Theory]
     [InlineData("OrientationScene", 36.5f, "Level1")]
     [InlineData("Level1", 50.5f, "Level2")]
-    [InlineData("Level2", 35.5f, "Main menu")]
+    [InlineData("Level2", 35.5f, "Level3")]
     public void Walking_through_a_level_exit_plays_the_finished_sound_once_and_it_plays_out_over_the_next_scene(string sceneName, float before, string next)
     {
         var scene = new ShippedScene(sceneName);

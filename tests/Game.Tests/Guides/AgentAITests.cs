@@ -124,7 +124,7 @@ public sealed class AgentAITests
     public void After_the_final_walk_the_guide_is_in_room_five_and_talks_with_line_five(int clips, bool speaks)
     {
         var tour = new TourRig(16f, [.. Enumerable.Repeat(2f, clips)]);
-        tour.Agent.currentRoomID = 2;
+        tour.Agent.currentRoomID = 4;
 
         tour.Agent.EndAgentAI();
 
@@ -161,16 +161,10 @@ public sealed class AgentAITests
     }
 
     [Fact]
-    public void Crossing_into_a_third_room_mid_walk_stops_the_first_walk_and_the_guide_arrives_in_the_later_room()
+    public void Crossing_into_a_third_room_mid_walk_the_guide_first_arrives_then_walks_on_from_there()
     {
-        // One unit a second; the two routes head opposite ways, so two walks at once would never arrive.
+        // One unit a second: route 1 to room 2, then route 5 from room 2 to room 3.
         var tour = new TourRig(1f);
-        var room2 = new Vector3(0, 0, 2);
-        var room3 = new Vector3(0, 0, -2);
-        tour.Guide.Point(1, 0).Transform.Position = room2;
-        tour.Guide.Point(1, 1).Transform.Position = room2 + Vector3.UnitX;
-        tour.Guide.Point(2, 0).Transform.Position = room3;
-        tour.Guide.Point(2, 1).Transform.Position = room3 - Vector3.UnitX;
         tour.Agent.currentRoomID = 1;
 
         tour.Agent.MoveAgent(2);
@@ -178,31 +172,95 @@ public sealed class AgentAITests
         var midway = tour.Guide.Position;
         tour.Agent.MoveAgent(3);
 
-        // The room changes only when a walk ends, so the second route is chosen from room 1.
         Assert.True(tour.Logged("AA 1 -> 3"));
-        Assert.False(tour.Doors[1].ActiveSelf);
-        Assert.True(tour.Doors[2].ActiveSelf);
-        Assert.Equal(1, tour.Agent.currentRoomID);
+        Assert.True(tour.Doors[1].ActiveSelf);
+        Assert.False(tour.Doors[2].ActiveSelf);
         tour.Test.World.Step(TestWorld.Step);
-        Assert.True(tour.Guide.Position.Z < midway.Z, $"the guide went on to room 2: {tour.Guide.Position}");
+        Assert.True(tour.Guide.Position.X > midway.X, $"the guide turned back from {midway} to {tour.Guide.Position}");
 
         var frames = 0;
-        while (tour.Agent.currentRoomID != 3 && frames++ < 600) tour.Test.World.Step(TestWorld.Step);
+        while (tour.Agent.currentRoomID != 2 && frames++ < 600) tour.Test.World.Step(TestWorld.Step);
+        // Arrived in room 2, it sets off for room 3 in the same frame.
+        Assert.True(Vector3.Distance(TourRig.End(1), tour.Guide.Position) < 0.02f, $"left room 2 from {tour.Guide.Position}");
+        Assert.True(tour.Doors[2].ActiveSelf);
+        Assert.False(tour.Canvas.ActiveSelf);
 
+        while (tour.Agent.currentRoomID != 3 && frames++ < 1200) tour.Test.World.Step(TestWorld.Step);
         Assert.Equal(3, tour.Agent.currentRoomID);
-        Assert.Equal(room3, tour.Guide.Position);
+        Assert.Equal(TourRig.End(5), tour.Guide.Position);
         Assert.False(tour.Guide.IsWalking);
-        Assert.True(Vector3.Distance(-Vector3.UnitX, tour.Guide.Facing) < 1e-5f, $"faces {tour.Guide.Facing}");
-        Assert.Equal(["Going to2", "Going to3"], tour.Test.Log.Entries.Where(e => e.Message.StartsWith("Going to", StringComparison.Ordinal)).Select(e => e.Message));
+        Assert.Equal(["Going to2", "Going to3"], GoingTo(tour));
         Assert.Equal(Question, tour.Text);
         Assert.Equal([false, false, false, false, false, true], tour.DoorsShown());
         Assert.True(tour.Canvas.ActiveSelf);
 
-        // The stopped walk does not come back to move the guide or change the room.
         tour.Test.Frames(200);
-        Assert.Equal(room3, tour.Guide.Position);
+        Assert.Equal(TourRig.End(5), tour.Guide.Position);
         Assert.Equal(3, tour.Agent.currentRoomID);
     }
+
+    [Theory]
+    [InlineData(2, new[] { "Going to4", "Going to5" })]
+    [InlineData(1, new[] { "Going to4", "Going to5" })]
+    [InlineData(4, new[] { "Going to5" })]
+    public void Ending_the_tour_away_from_room_four_takes_the_guide_through_room_four_first(int from, string[] walks)
+    {
+        var tour = new TourRig(16f);
+        tour.Agent.currentRoomID = from;
+
+        tour.Agent.EndAgentAI();
+        tour.Test.Frames(240);
+
+        Assert.Equal(walks, GoingTo(tour));
+        Assert.Equal(5, tour.Agent.currentRoomID);
+        Assert.Equal(TourRig.End(13), tour.Guide.Position);
+    }
+
+    [Fact]
+    public void Ending_the_tour_mid_walk_lets_the_guide_arrive_before_it_leaves()
+    {
+        var tour = new TourRig(1f);
+        tour.Agent.currentRoomID = 3;
+        tour.Agent.MoveAgent(4);
+        tour.Test.Frames(30);
+
+        tour.Agent.EndAgentAI();
+        var frames = 0;
+        while (tour.Agent.currentRoomID != 5 && frames++ < 2400) tour.Test.World.Step(TestWorld.Step);
+
+        Assert.Equal(["Going to4", "Going to5"], GoingTo(tour));
+        Assert.Equal(TourRig.End(13), tour.Guide.Position);
+    }
+
+    [Fact]
+    public void A_second_press_of_start_during_the_introduction_starts_no_second_one()
+    {
+        var tour = new TourRig(16f, 1f);
+        tour.Agent.StartAgentAI();
+        tour.Test.Frames(30);
+        tour.Agent.StartAgentAI();
+        tour.Test.Frames(240);
+
+        Assert.Equal(["Going to1"], GoingTo(tour));
+        Assert.Equal(1, tour.Agent.currentRoomID);
+        Assert.Equal(TourRig.End(0), tour.Guide.Position);
+    }
+
+    [Fact]
+    public void A_room_entered_during_the_introduction_walk_is_walked_on_to()
+    {
+        var tour = new TourRig(16f);
+        tour.Agent.StartAgentAI();
+        tour.Agent.MoveAgent(3);
+        tour.Test.Frames(240);
+
+        Assert.Equal(["Going to1", "Going to3"], GoingTo(tour));
+        Assert.Equal(TourRig.End(2), tour.Guide.Position);
+        Assert.True(tour.TalkButton.ActiveSelf);
+    }
+
+    private static IEnumerable<string> GoingTo(TourRig tour) =>
+        tour.Test.Log.Entries.Where(e => e.Message.StartsWith("Going to", StringComparison.Ordinal)).Select(e => e.Message);
 
     [Fact]
     public void Entering_the_room_the_guide_is_already_walking_to_lets_that_walk_go_on()

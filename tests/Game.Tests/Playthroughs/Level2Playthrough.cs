@@ -41,8 +41,8 @@ public sealed class Level2Playthrough
         Assert.Equal("Sequence: ----", sequence.Text);
         Assert.Equal("materials/water.yaml", pond.SharedMaterial!.Path);
 
-        Assert.Equal("Main menu", p.PlayUntilSceneChange());
-        Assert.Equal("Level 3 — coming soon", p.Find<TextLabel>("Exit text").Text);
+        Assert.Equal("Level3", p.PlayUntilSceneChange());
+        Assert.Equal("On to Level 3", p.Find<TextLabel>("Exit text").Text);
 
         Assert.True(garbage.GameCompleted());
         Assert.DoesNotContain(p.World.Scenes.Active.Roots, o => o.CompareTag("Plastic") || o.CompareTag("Paper") || o.CompareTag("Glass"));

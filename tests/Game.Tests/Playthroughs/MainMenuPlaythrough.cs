@@ -85,7 +85,8 @@ public sealed class MainMenuPlaythrough
             Assert.Null(p.World.Scenes.PendingName);
             Assert.Equal(scene, p.World.Scenes.ActiveName);
         }
-        Assert.Equal(3, missing);
+        // Every level not built yet has its greyed button.
+        Assert.Equal(LevelOf.Values.Distinct().Count(l => !File.Exists(Path.Combine(RepoContent.Root, "scenes", l + ".yaml"))), missing);
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject ancestor)

@@ -90,10 +90,12 @@ public sealed class SteadyFrameAllocationTests
         return AutoplaySession.Start(p.World, p.Output);
     }
 
+    // Also true for a component that was not shown before: a game that hides some objects and shows as
+    // many others keeps the count, but the physics engine takes the new ones in all the same.
     private static bool Moved(List<Component> shown, Dictionary<Component, Transform?> parents)
     {
         foreach (var c in shown)
-            if (parents.TryGetValue(c, out var parent) && parent != c.Transform.Parent) return true;
+            if (!parents.TryGetValue(c, out var parent) || parent != c.Transform.Parent) return true;
         return false;
     }
 

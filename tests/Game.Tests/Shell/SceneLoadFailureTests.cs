@@ -9,7 +9,7 @@ namespace Seventeen.Game.Tests.Shell;
 public sealed class SceneLoadFailureTests
 {
     [Theory]
-    [InlineData("Level3", "there is no scene 'Level3'")]
+    [InlineData("Level6", "there is no scene 'Level6'")]
     [InlineData("../Level2", "is not a scene name")]
     public void A_scene_that_cannot_load_keeps_the_player_where_they_are_and_tells_them_in_plain_words(string scene, string reason)
     {

@@ -1,0 +1,68 @@
+using System.Collections;
+using Seventeen.Engine;
+using Seventeen.Game.Quizzes;
+
+namespace Seventeen.Game.Autoplay;
+
+/// The guided level 3's own moves: answering the object quiz and playing the picture game, as a player
+/// does with the ray and the trigger.
+public sealed partial class Bot
+{
+    // The picture game counts this much time between two choices; the bot holds the trigger a little longer.
+    private const float PictureCooldown = 1.2f;
+
+    private void AddLevel3Verbs()
+    {
+        AddVerb("answerObjectQuiz", step => AnswerObjectQuiz(ComponentOf<QuestionsAndAnswersWithObjects>(step.Value ?? Arg(step, "quiz"), step)));
+        AddVerb("matchPictures", step => MatchPictures(ComponentOf<CardMatchingGame>(step.Value ?? Arg(step, "game"), step)));
+    }
+
+    /// Clicks the best answer of each question on the board until the quiz is through.
+    public IEnumerator AnswerObjectQuiz(QuestionsAndAnswersWithObjects quiz)
+    {
+        for (var guard = 0; !quiz.GameFinished(); guard++)
+        {
+            if (guard > quiz.questions.Count + 1) throw new BotStepFailedException($"object quiz '{quiz.Name}' does not finish");
+            yield return Click(BestAnswer(quiz));
+        }
+    }
+
+    /// Plays every stage of the picture game: points at the stage's right picture and pulls the trigger.
+    public IEnumerator MatchPictures(CardMatchingGame game)
+    {
+        for (var guard = 0; !game.GameFinished(); guard++)
+        {
+            if (guard > game.levels.Count + 1) throw new BotStepFailedException($"picture game '{game.Name}' does not finish");
+            var stage = StageOnShow(game);
+            var right = stage.pictures.Find(p => p.isCorrectPicture)
+                ?? throw new BotStepFailedException($"a stage of '{game.Name}' has no right picture");
+            yield return HoldTrigger(right.pictureObject, PictureCooldown);
+            yield return WaitUntil(() => game.GameFinished() || StageOnShowOrNull(game) != stage, $"'{game.Name}' taking '{right.pictureObject.Name}'", 3f);
+        }
+    }
+
+    private static UIButton BestAnswer(QuestionsAndAnswersWithObjects quiz)
+    {
+        var shown = quiz.questionText.Text;
+        var question = quiz.questions.Find(q => q.question == shown)
+            ?? throw new BotStepFailedException($"object quiz '{quiz.Name}' shows a question that is not in its list: '{shown}'");
+        UIButton? best = null;
+        var bestPoints = int.MinValue;
+        foreach (var button in quiz.answerButtons)
+        {
+            if (!button.SceneObject.ActiveInHierarchy) continue;
+            var index = button.Caption is { } caption ? question.answers.IndexOf(caption.Text) : -1;
+            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
+            best = button;
+            bestPoints = question.answerPoints[index];
+        }
+        return best ?? throw new BotStepFailedException($"no button of '{quiz.Name}' offers an answer to '{shown}'");
+    }
+
+    // The stage whose pictures all stand shown, as the player sees which one is on.
+    private static CardMatchingGame.LevelData StageOnShow(CardMatchingGame game) =>
+        StageOnShowOrNull(game) ?? throw new BotStepFailedException($"'{game.Name}' shows no stage's pictures");
+
+    private static CardMatchingGame.LevelData? StageOnShowOrNull(CardMatchingGame game) =>
+        game.levels.Find(l => l.pictures.Count > 0 && l.pictures.TrueForAll(p => p.pictureObject.ActiveInHierarchy));
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Seventeen.Engine;
+using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.XR;
+using Seventeen.Game.Levels;
+
+namespace Seventeen.Game.Tests.Content;
+
+/// The balance panel, shop and coin prefabs in a throwaway level 4 scene with the player's rig,
+/// worked as a player works them.
+public sealed class BudgetPrefabTests : IDisposable
+{
+    private const string Scene = """
+        objects:
+          - { use: prefabs/player-rig, position: [0, 0, 0] }
+          - { name: Floor, position: [0, -0.5, 0], scale: [20, 1, 20], components: [ { type: BoxCollider } ] }
+          - use: prefabs/balance-panel
+            id: balance
+            components:
+              - { type: FollowPlayerView, playerHeadset: "@head", UICanvas: "@balance/balanceCanvas:Canvas", moneyChangeText: "@balance/change", balanceText: "@balance/balanceLine" }
+          - { name: Doors, components: [ { type: Level4DoorManager, doors: [ { door: "@gate" } ] } ] }
+          - { name: Gate, id: gate, position: [0, 0, 8] }
+          - name: Completion panel
+            id: completion
+            active: false
+            position: [3, 1.6, 3]
+            components: [ { type: Canvas, size: [1, 0.3] } ]
+            children: [ { name: Completion text, id: completionText, components: [ { type: TextLabel, rect: [0, 0, 1000, 300] } ] } ]
+          - name: Budget
+            components:
+              - { type: Level4ProgressionManager, moneyChangeIndicator: "@balance:FollowPlayerView", completionObjects: ["@lamp1", "@lamp2"], completionCanvas: "@completion:Canvas", completionText: "@completionText" }
+          - use: prefabs/shop
+            id: lampShop
+            position: [0, 0, 1.8]
+            set:
+              ":Shop": { priceOfItem: 40, items: ["@lamp1", "@lamp2"] }
+              "heading:TextLabel": { text: "Solar street lamps" }
+          - { name: Lamp 1, id: lamp1, position: [-3, 0, 5] }
+          - { name: Lamp 2, id: lamp2, position: [3, 0, 5] }
+          - { use: prefabs/money-coin, id: coin, position: [0.3, 0.9, 0.5] }
+        """;
+
+    private readonly TempContent _content = RepoContent.WithScenes(("Budget", Scene));
+
+    public void Dispose() => _content.Dispose();
+
+    private ShippedScene Load()
+    {
+        var scene = new ShippedScene(_content.Root, "Budget");
+        scene.Frames(0.1f);
+        Assert.DoesNotContain(scene.Log.Entries, e => e.Level >= LogLevel.Warning);
+        return scene;
+    }
+
+    private static Level4ProgressionManager Budget(ShippedScene scene) => scene.World.Queries.FindFirst<Level4ProgressionManager>()!;
+
+    private static FollowPlayerView Panel(ShippedScene scene) => scene.World.Queries.FindFirst<FollowPlayerView>()!;
+
+    [Fact]
+    public void The_buy_button_sells_the_lamps_closes_the_shop_and_the_balance_panel_flashes_the_price_in_red()
+    {
+        var scene = Load();
+        var shop = scene.World.Queries.FindFirst<Shop>()!;
+        Assert.Equal(("Price: 40", "Balance: 100"), (shop.priceText!.Text, shop.balanceText!.Text));
+        Assert.False(scene.Root("Lamp 1").ActiveSelf);
+
+        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
+        Assert.Same(buy, scene.PointAt(buy));
+        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
+        hand.SetTrigger(1f);
+        scene.World.Step(ShippedScene.Step);
+        hand.SetTrigger(0f);
+        scene.World.Step(ShippedScene.Step);
+
+        Assert.False(shop.canvas.ActiveSelf);
+        Assert.True(scene.Root("Lamp 1").ActiveSelf && scene.Root("Lamp 2").ActiveSelf);
+        var panel = Panel(scene);
+        Assert.Equal("Balance: 60", panel.balanceText.Text);
+        Assert.Equal(("-40", Color.Red, true), (panel.moneyChangeText.Text, panel.moneyChangeText.Color, panel.moneyChangeText.SceneObject.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(135f)]
+    public void The_balance_panel_hangs_in_front_of_the_eyes_and_reads_from_them_whichever_way_the_player_looks(float yaw)
+    {
+        var scene = Load();
+        var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        scene.Frames(0.1f);
+
+        var head = rig.head;
+        var canvas = Panel(scene).UICanvas.Transform;
+        var toPanel = canvas.Position - head.Position;
+        Assert.InRange(Vector3.Dot(toPanel, head.Forward), 0.6f, 0.8f);
+        // A canvas faces its local -Z: that side must look back at the eyes.
+        Assert.True(Vector3.Dot(-canvas.Forward, -toPanel) > 0.8f * toPanel.Length());
+        Assert.True(Vector3.Dot(toPanel, head.Up) > 0f);
+    }
+
+    [Fact]
+    public void A_coin_grabbed_by_hand_pays_10_and_goes()
+    {
+        var scene = Load();
+        var coin = scene.World.Queries.FindAll<Money>().Single().SceneObject;
+        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
+
+        hand.ReachTo(coin.Transform.Position);
+        hand.SetGrip(1f);
+        scene.Frames(0.1f);
+
+        Assert.False(coin.ActiveSelf);
+        Assert.Equal(110, Budget(scene).currentMoney);
+        Assert.Equal("10", Panel(scene).moneyChangeText.Text);
+    }
+}
