@@ -24,6 +24,7 @@ public sealed partial class Bot
         Rig = rig;
         Hand = rig.rightHand;
         AddGuideVerbs();
+        AddBudgetVerbs();
     }
 
     public World World { get; }
