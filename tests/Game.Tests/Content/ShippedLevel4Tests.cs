@@ -20,10 +20,10 @@ public sealed class ShippedLevel4Tests
 
     private static List<int> Coins => Scene.Value.World.Queries.FindAll<Money>().Select(c => c.amountToIncrement).ToList();
 
-    /// The most a player can hold over the level when they miss the given number of coins (the
-    /// largest ones, the worst case for them), with the office and the quiz done.
+    /// The most a player can hold over the level when they leave the given number of coins lying
+    /// (the smallest ones, the best case for them), with the office and the quiz done.
     private static int MostMoney(int coinsMissed) =>
-        Budget.currentMoney + Coins.OrderBy(c => c).Take(Math.Max(0, Coins.Count - coinsMissed)).Sum() + QuizPay + OfficePay;
+        Budget.currentMoney + Coins.OrderByDescending(c => c).Take(Math.Max(0, Coins.Count - coinsMissed)).Sum() + QuizPay + OfficePay;
 
     [Fact]
     public void The_level_pays_from_the_quiz_and_the_office_bins_and_sells_three_bundles()
