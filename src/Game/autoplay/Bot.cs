@@ -27,6 +27,7 @@ public sealed partial class Bot
         AddBadgeVerbs();
         AddLevel3Verbs();
         AddLevel3TaskVerbs();
+        AddBudgetVerbs();
     }
 
     public World World { get; }
