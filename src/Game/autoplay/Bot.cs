@@ -24,6 +24,7 @@ public sealed partial class Bot
         Rig = rig;
         Hand = rig.rightHand;
         AddGuideVerbs();
+        AddMemoryVerbs();
     }
 
     public World World { get; }
@@ -112,7 +113,8 @@ public sealed partial class Bot
             throw new BotStepFailedException($"socket '{socket.Name}' is out of reach from where the player stands");
         yield return null;
         Hand.SetGrip(0f);
-        yield return WaitUntil(() => socket.Held == item || !item.IsAlive, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
+        // A socket may take the item out of sight (a bar of the bar chart): that too is taking it.
+        yield return WaitUntil(() => socket.Held == item || !item.IsAlive || !item.SceneObject.ActiveInHierarchy, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
         Hand.Rest();
     }
 
