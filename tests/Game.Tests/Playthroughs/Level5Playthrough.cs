@@ -25,12 +25,12 @@ public sealed class Level5Playthrough
         var waypoints = p.World.Queries.FindFirst<WaypointManager>()!;
 
         Assert.False(rewardBag.ActiveSelf);
-        Assert.Equal(8, cards.Count);
+        Assert.Equal(6, cards.Count);
         Assert.Equal(3, game.gridLayout.ConstraintCount);
         Assert.All(cards, c => Assert.False(c.IsFlipped()));
         // Every value is dealt on exactly two cards.
         Assert.All(cards.GroupBy(c => c.GetCardValue()), g => Assert.Equal(2, g.Count()));
-        Assert.Equal(4, cards.Select(c => c.GetCardValue()).Distinct().Count());
+        Assert.Equal(3, cards.Select(c => c.GetCardValue()).Distinct().Count());
 
         Assert.Equal("Main menu", p.PlayUntilSceneChange());
 
