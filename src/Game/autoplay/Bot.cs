@@ -28,6 +28,7 @@ public sealed partial class Bot
         AddLevel3Verbs();
         AddLevel3TaskVerbs();
         AddBudgetVerbs();
+        AddMemoryVerbs();
     }
 
     public World World { get; }
@@ -116,7 +117,7 @@ public sealed partial class Bot
             throw new BotStepFailedException($"socket '{socket.Name}' is out of reach from where the player stands");
         yield return null;
         Hand.SetGrip(0f);
-        // A socket's game may take the item away: destroyed, or hidden to keep in stock.
+        // A socket's game may take the item away: destroyed, or hidden to keep in stock or in a bar.
         yield return WaitUntil(() => socket.Held == item || !item.IsAlive || !item.SceneObject.ActiveInHierarchy, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
         Hand.Rest();
     }
