@@ -24,6 +24,7 @@ public sealed partial class Bot
         Rig = rig;
         Hand = rig.rightHand;
         AddGuideVerbs();
+        AddCityVerbs();
     }
 
     public World World { get; }
