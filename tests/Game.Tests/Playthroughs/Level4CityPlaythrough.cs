@@ -1,7 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.Storage;
-using Seventeen.Game.Guides;
 using Seventeen.Game.Levels;
 using Seventeen.Game.Puzzles;
 
