@@ -29,6 +29,7 @@ public sealed partial class Bot
         AddLevel3TaskVerbs();
         AddBudgetVerbs();
         AddMemoryVerbs();
+        AddCityVerbs();
     }
 
     public World World { get; }

@@ -41,6 +41,7 @@ public sealed class PropLibraryTests
     [Theory]
     [InlineData("Level2")]
     [InlineData("OrientationScene")]
+    [InlineData("Level4 City")]
     public void What_the_player_sees_of_a_grabbable_is_inside_its_collider(string sceneName)
     {
         var scene = new ShippedScene(sceneName);

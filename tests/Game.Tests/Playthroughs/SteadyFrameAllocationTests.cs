@@ -27,8 +27,8 @@ public sealed class SteadyFrameAllocationTests
     /// once: compiled listeners, pooled routines and waits, physics and list capacities). Not counted:
     /// the bot's own tick (the test's player), the frame in which a scene load takes effect, and the
     /// frames in which the game answers the player with something new, whose allocation is the answer
-    /// itself: a routine started (its compiler-made iterator), an object shown or spawned, or a label
-    /// given a new text. Every other frame must allocate nothing.
+    /// itself: a routine started (its compiler-made iterator), an object shown or spawned, a label
+    /// given a new text, or a sound started. Every other frame must allocate nothing.
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void While_the_bot_plays_a_shipped_scene_its_steady_frames_allocate_nothing(string scene)
@@ -56,6 +56,7 @@ public sealed class SteadyFrameAllocationTests
             parents.Clear();
             foreach (var c in shown) parents[c] = c.Transform.Parent;
             Remember(p.World, labels, texts);
+            var played = Played(shown);
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             p.World.Step(Playthrough.Step);
@@ -65,7 +66,8 @@ public sealed class SteadyFrameAllocationTests
             if (p.World.Scenes.PendingName is not null) continue;
             // Objects hidden or destroyed leave the physics engine at the start of the next frame.
             var changed = Shown(p.World, shown) != objects || Moved(shown, parents);
-            var answered = changed || changedBefore || p.World.Routines.Count > routines || Retitled(p.World, labels, texts);
+            var answered = changed || changedBefore || p.World.Routines.Count > routines || Retitled(p.World, labels, texts)
+                || Played(shown) != played;
             changedBefore = changed;
             if (answered)
             {
@@ -88,6 +90,16 @@ public sealed class SteadyFrameAllocationTests
         p.World.Scenes.LoadImmediately(scene);
         p.World.Step(Playthrough.Step);
         return AutoplaySession.Start(p.World, p.Output);
+    }
+
+    // A routine that ends as it starts another leaves the count of routines as it was; the sound it
+    // starts shows the answer all the same.
+    private static int Played(List<Component> shown)
+    {
+        var plays = 0;
+        foreach (var c in shown)
+            if (c is AudioSource source) plays += source.PlayCount;
+        return plays;
     }
 
     // Also true for a component that was not shown before: a game that hides some objects and shows as
