@@ -100,7 +100,13 @@ public sealed class GameMenuManager : Component
 
     public void Level3() => Scenes.Load("Level3");
 
+    /// The second level 3, whose tasks are done in any order.
+    public void Level3Tasks() => Scenes.Load("Level3 Tasks");
+
     public void Level4() => Scenes.Load("Level4");
+
+    /// The second level 4, where a guide leads the building of a city.
+    public void Level4City() => Scenes.Load("Level4 City");
 
     public void Level5() => Scenes.Load("Level5");
 

@@ -35,7 +35,9 @@ public sealed class MainMenuPlaythrough
         [nameof(GameMenuManager.StartGame)] = "Level1",
         [nameof(GameMenuManager.Level2)] = "Level2",
         [nameof(GameMenuManager.Level3)] = "Level3",
+        [nameof(GameMenuManager.Level3Tasks)] = "Level3 Tasks",
         [nameof(GameMenuManager.Level4)] = "Level4",
+        [nameof(GameMenuManager.Level4City)] = "Level4 City",
         [nameof(GameMenuManager.Level5)] = "Level5",
     };
 
@@ -69,7 +71,7 @@ public sealed class MainMenuPlaythrough
             Assert.Equal(!exists, caption.Contains("coming soon", StringComparison.Ordinal));
             if (exists) continue;
             missing++;
-            Assert.StartsWith("Level " + level[^1], caption, StringComparison.Ordinal);
+            Assert.StartsWith("Level " + level[5], caption, StringComparison.Ordinal);
 
             // Pointed at and clicked as a player would: nothing is asked to load.
             var rect = button.AbsoluteRect;
