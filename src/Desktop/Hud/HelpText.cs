@@ -31,8 +31,8 @@ internal sealed class HelpText
         for (var i = 0; i < count; i++)
         {
             var a = (Affordance)i;
-            _hints[i] = Hint(a, b, Release(b, grip));
-            _triggerHints[i] = Hint(a, b, $"Let go of {b.Label(DesktopAction.Trigger)}");
+            _hints[i] = Hint(a, b, Release(b, grip), grip);
+            _triggerHints[i] = Hint(a, b, $"Let go of {b.Label(DesktopAction.Trigger)}", grip);
             _overlays[i] = Overlay(_hints[i], general);
             _triggerOverlays[i] = Overlay(_triggerHints[i], general);
         }
@@ -50,14 +50,20 @@ internal sealed class HelpText
     private static string Overlay(string hint, string general) =>
         (hint.Length == 0 ? "Look at something to see what you can do with it." : "Here: " + hint) + "\n\n" + general;
 
-    private static string Hint(Affordance a, BindingTable b, string release) => a switch
+    // A click of a held control picks the thing up and drops it in the same moment, so where the control
+    // must be held the hint says so.
+    private static string Hint(Affordance a, BindingTable b, string release, GripMode grip) => a switch
     {
         Affordance.Click => $"{b.Label(DesktopAction.Trigger)}: click",
         Affordance.TooFarToClick => "Too far to click: step closer",
         Affordance.Type => $"{b.Label(DesktopAction.Trigger)}: click, then type (Enter to finish)",
-        Affordance.Grab => $"{b.Label(DesktopAction.Grip)}: grab",
-        Affordance.Pull => $"{b.Label(DesktopAction.Trigger)}: pull it to you (too far to grab)",
-        Affordance.GrabOrRead => $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read it",
+        Affordance.Grab => grip == GripMode.Toggle
+            ? $"{b.Label(DesktopAction.Grip)}: grab"
+            : $"Hold {b.Label(DesktopAction.Grip)}: pick it up and carry it",
+        Affordance.Pull => $"Hold {b.Label(DesktopAction.Trigger)}: pull it to you and carry it",
+        Affordance.GrabOrRead => grip == GripMode.Toggle
+            ? $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read it"
+            : $"Hold {b.Label(DesktopAction.Grip)}: carry      hold {b.Label(DesktopAction.Trigger)}: read",
         Affordance.Read => $"Hold {b.Label(DesktopAction.Trigger)}: read about it",
         Affordance.Push => $"{b.Label(DesktopAction.Poke)}: push      {b.Label(DesktopAction.Trigger)}: select",
         Affordance.TooFarToPush => "Too far to push: step closer",

@@ -135,7 +135,7 @@ internal sealed partial class DesktopRig
     }
 
     /// The free socket that takes the object and that the crosshair points at, near or far: one whose own
-    /// body (a bin) the crosshair rests on, else the one nearest the crosshair ray within the aiming cone
+    /// body or label (a bin) the crosshair rests on, else the one nearest the crosshair ray within the aiming cone
     /// or the socket's radius. Sockets often have no collider of their own and sit a little behind what is
     /// seen of them (a bin's opening, a keyhole), so they may lie a little past the surface the ray meets.
     private Socket? SocketFor(Grabbable held)
@@ -151,7 +151,7 @@ internal sealed partial class DesktopRig
             var s = sockets[i];
             if (!s.IsActiveAndEnabled || !s.socketActive || s.HasSelection || !s.CanAccept(held)) continue;
             float score;
-            if (HasSurfaceHit && !HasUIHit && IsWithin(SurfaceHit.Collider.Transform, s.Transform)) score = 0f;
+            if (RestsOn(s.Transform)) score = 0f;
             else if (!OffRay(s.AttachPoint.Position, origin, direction, limit, out var off, out var along)
                 || (off > MathF.Max(SocketAssistRadius, s.placementRadius) && off > along * AssistCone)) continue;
             else score = off / along;
@@ -161,6 +161,11 @@ internal sealed partial class DesktopRig
         }
         return best;
     }
+
+    /// Whether the crosshair rests on the socket's own object: its body, or a label on it such as a bin's
+    /// front sign, the first place a player aims when told which bin takes what.
+    private bool RestsOn(Seventeen.Engine.Transform socket) =>
+        HasUIHit ? IsWithin(UIHit.Canvas.Transform, socket) : HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, socket);
 
     /// Placing reaches a step and a lean out from where the player stands, from the floor to a little above the head.
     private bool InPlacingReach(Vector3 point)

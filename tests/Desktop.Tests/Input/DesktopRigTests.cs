@@ -71,6 +71,18 @@ public sealed class DesktopRigTests
                     body.AddComponent<BoxCollider>();
                     return (bin, new Vector3(0.1f, 0.5f, 1.2f));
                 }
+            case "a bin 1.5 m ahead, the crosshair on the word on its front label":
+                {
+                    var bin = r.Socket("Bin", new Vector3(0f, 0.95f, 1.5f), "Metal");
+                    var body = r.World.CreateObject("Bin body", bin.Transform);
+                    body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+                    body.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
+                    body.AddComponent<BoxCollider>();
+                    var label = r.World.CreateObject("Bin label", bin.Transform);
+                    label.Transform.LocalPosition = new Vector3(0f, -0.38f, -0.302f);
+                    label.AddComponent<Canvas>(c => { c.Size = new Vector2(0.48f, 0.44f); c.BackgroundColor = new Seventeen.Engine.Color(0.1f, 0.14f, 0.2f, 1f); });
+                    return (bin, new Vector3(0.12f, 0.42f, 1.198f));      // on the word, low on the label
+                }
             case "a tray on the floor 1.4 m ahead":
                 {
                     var tray = r.Socket("Tray", new Vector3(0f, 0.1f, 1.4f), "Metal");
@@ -102,6 +114,7 @@ public sealed class DesktopRigTests
 
     [Theory]
     [InlineData("a bin 1.5 m ahead, the crosshair on its side", "Place", true)]
+    [InlineData("a bin 1.5 m ahead, the crosshair on the word on its front label", "Place", true)]
     [InlineData("a tray on the floor 1.4 m ahead", "Place", true)]
     [InlineData("a slot 1.2 m ahead, the crosshair a hand's width beside it", "Place", true)]
     [InlineData("a bin 3 m ahead", "TooFarToPlace", false)]
@@ -400,6 +413,16 @@ public sealed class DesktopRigTests
         room.Frame(i => i.SetMouse(MouseButton.Left, false));
         Assert.Equal(said == Affordance.Click ? 1 : 0, clicks);
     }
+
+    // In hold mode a click of the grip picks the thing up and lets it fall in the same moment, so the hint
+    // must say to hold; a pull carries only while the trigger is held, whatever the grip mode.
+    [Theory]
+    [InlineData("Hold", "Grab", "Hold Right mouse button: pick it up and carry it")]
+    [InlineData("Toggle", "Grab", "Right mouse button: grab")]
+    [InlineData("Hold", "Pull", "Hold Left mouse button: pull it to you and carry it")]
+    [InlineData("Toggle", "Pull", "Hold Left mouse button: pull it to you and carry it")]
+    public void The_grab_and_pull_hints_say_to_hold_the_control_where_letting_go_drops(string mode, string pointed, string hint) =>
+        Assert.Equal(hint, new HelpText(BindingTable.Defaults(), Enum.Parse<GripMode>(mode)).Hint(Enum.Parse<Affordance>(pointed)));
 
     [Fact]
     public void A_wall_in_front_of_a_far_button_hides_it_from_the_hint()

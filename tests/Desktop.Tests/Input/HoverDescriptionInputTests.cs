@@ -27,7 +27,7 @@ public sealed class HoverDescriptionInputTests
     }
 
     [Theory]
-    [InlineData(0.8f, "Right mouse button: grab      hold Left mouse button: read it")]
+    [InlineData(0.8f, "Hold Right mouse button: carry      hold Left mouse button: read")]
     [InlineData(3f, "Hold Left mouse button: read about it")]
     public void Holding_the_left_mouse_button_on_an_item_shows_its_card_only_while_held_and_the_hint_says_so(float distance, string hint)
     {

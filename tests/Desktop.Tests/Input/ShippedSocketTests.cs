@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using Seventeen.Desktop.Input;
+using Seventeen.Engine;
+using Seventeen.Engine.XR;
+using Seventeen.Game;
+using Seventeen.Game.Puzzles;
+
+namespace Seventeen.Desktop.Tests.Input;
+
+/// The sockets of the shipped scenes, filled the way a player does: carrying the piece up to what is seen of
+/// the socket, pointing at it and letting go.
+public sealed class ShippedSocketTests
+{
+    private const float Step = 1f / 60f;
+
+    // The aim is an offset from the socket's drop point: a bin's slot on top, the word low on its front
+    // label, its side; a soil patch's middle and its near corner, 10 cm under the drop point.
+    [Theory]
+    [InlineData("Plastic bottle", "Plastic bin", "grip", "left", 0f, 0f, 0f)]
+    [InlineData("Plastic bottle", "Plastic bin", "grip", "left", 0f, -0.55f, -0.31f)]
+    [InlineData("Plastic bottle", "Plastic bin", "trigger", "left", 0f, -0.55f, -0.31f)]
+    [InlineData("Plastic bottle", "Plastic bin", "trigger", "ahead", 0f, 0f, 0f)]
+    [InlineData("Newspaper", "Paper bin", "grip", "ahead", 0f, -0.2f, -0.31f)]
+    [InlineData("Glass bottle", "Glass bin", "trigger", "right", 0.1f, -0.55f, -0.31f)]
+    [InlineData("Jar", "Glass bin", "grip", "right", 0.31f, -0.4f, 0f)]
+    [InlineData("Sapling 1", "Planting patch 1", "grip", "ahead", 0f, -0.1f, 0f)]
+    [InlineData("Sapling 2", "Planting patch 2", "trigger", "left", -0.38f, -0.1f, -0.38f)]
+    [InlineData("Sapling 3", "Planting patch 3", "grip", "right", 0.38f, -0.1f, -0.38f)]
+    public void Carried_up_to_a_shipped_socket_and_let_go_while_pointing_at_what_is_seen_of_it_the_piece_goes_in(
+        string piece, string bin, string holdWith, string from, float x, float y, float z)
+    {
+        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
+        world.Scenes.LoadImmediately("Level2");
+        world.Step(Step);
+        // The saplings and their patches show once the beach is clean, as the sorting's end calls this.
+        world.Queries.FindFirst<SaplingGame>()!.initializeGame();
+        var rig = world.Queries.FindFirst<PlayerRig>()!;
+        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
+        var input = new InputSnapshot();
+        var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
+        var socket = world.Queries.FindAll<Socket>().Single(s => s.Name == bin);
+        Grabbable? taken = null;
+        socket.selectEntered.AddListener(a => taken = a.Interactable as Grabbable);
+        var wasDown = false;
+        void Frame(bool down)
+        {
+            input.BeginFrame();
+            if (holdWith == "grip") input.SetKey(KeyboardKey.G, down, down && !wasDown);
+            else input.SetMouse(MouseButton.Left, down, down && !wasDown);
+            wasDown = down;
+            desk.Apply(input, Step);
+            world.Step(Step);
+        }
+
+        // Standing a step in front of the bin, on the side the player walks up from.
+        var drop = socket.Transform.Position;
+        var side = from switch { "left" => -0.5f, "right" => 0.5f, _ => 0f };
+        rig.Transform.Position = new Vector3(drop.X + side, 0f, drop.Z - 1.1f);
+        // In reach for the grip; a few steps off on the sand for the trigger's pull.
+        grabbable.Transform.Position = rig.Transform.Position + (holdWith == "grip" ? new Vector3(0f, 0.6f, 0.45f) : new Vector3(-1.5f, 0.1f, -2f));
+        rig.LookAt(grabbable.Transform.Position);
+        Frame(false);
+        for (var f = 0; f < 90; f++) Frame(true);
+        Assert.True(rig.rightHand.IsHolding, $"{piece} was not picked up");
+
+        rig.LookAt(drop + new Vector3(x, y, z));
+        Frame(true);
+        Assert.Equal(Affordance.Place, desk.Affordance);
+        Frame(false);
+        for (var f = 0; f < 5; f++) Frame(false);
+        Assert.Same(grabbable, taken);
+    }
+}
