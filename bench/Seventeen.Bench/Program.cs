@@ -3,7 +3,6 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Seventeen.Bench;
 using Seventeen.Desktop.Settings;
-using Seventeen.Testing;
 
 // `--window-fps [FRAMES]`: the loops of WindowRenderBenchmark for a fixed number of frames each, one after
 // the other in this process, printed as frames per second (a quick look without BenchmarkDotNet's
@@ -45,8 +44,7 @@ if (args.Length > 0 && args[0] == "--scene-fps")
     };
     Console.WriteLine("| Scene | renderer ms | fps | bare ms | bare fps | ratio | renderer cpu ms | bare cpu ms | cpu ratio | draws (bare) | shadow redraws |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-    // Every scene a player reaches; the render test scene is the renderer's own test picture.
-    foreach (var scene in RepoContent.SceneNames().Where(n => n != "Render test").OrderBy(n => n == "Main menu" ? 0 : n == "OrientationScene" ? 1 : 2).ThenBy(n => n, StringComparer.Ordinal))
+    foreach (var scene in SceneWindowBenchmark.PlayedScenes())
     {
         var bench = new SceneWindowBenchmark { Scene = scene, Graphics = graphics };
         bench.Setup();

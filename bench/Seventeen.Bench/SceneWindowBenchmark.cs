@@ -28,8 +28,13 @@ public class SceneWindowBenchmark
     private WindowFrame _frame = null!;
     private BareLoop _bare = null!;
 
-    [Params("Main menu", "OrientationScene", "Level1", "Level2")]
+    [ParamsSource(nameof(PlayedScenes))]
     public string Scene { get; set; } = "Main menu";
+
+    /// Every scene a player reaches, menus first; the render test scene is the renderer's own test picture.
+    public static IEnumerable<string> PlayedScenes() =>
+        RepoContent.SceneNames().Where(n => n != "Render test")
+            .OrderBy(n => n == "Main menu" ? 0 : n == "OrientationScene" ? 1 : 2).ThenBy(n => n, StringComparer.Ordinal);
 
     /// The look the renderer draws; the game's default unless a quick run asks for another.
     internal GraphicsSettings Graphics { get; set; } = new();
