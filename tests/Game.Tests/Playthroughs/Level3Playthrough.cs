@@ -9,7 +9,7 @@ namespace Seventeen.Game.Tests.Playthroughs;
 public sealed class Level3Playthrough
 {
     [Fact]
-    public void The_bot_follows_the_guide_cooks_crafts_builds_the_panels_passes_the_quiz_matches_the_pictures_and_leaves()
+    public void The_bot_follows_the_guide_cooks_crafts_builds_the_panels_passes_the_quiz_matches_the_pictures_collects_every_badge_and_leaves()
     {
         var p = new Playthrough("Level3");
         var guide = p.World.Queries.FindFirst<CharacterSequence>()!;
@@ -29,10 +29,12 @@ public sealed class Level3Playthrough
         Assert.All(quiz.objects, o => Assert.False(o.ActiveSelf));
         Assert.False(pictures.startCanvas.ActiveSelf);
         Assert.Equal("Cotton: 0 Paper: 0 Bamboo: 0 ", crafting.countText.Text);
+        BadgeBoardCheck.NoneFound(p, 4);
         Assert.True(guide.speechAudioClips.Length >= 10);
         Assert.All(guide.speechAudioClips, c => Assert.False(string.IsNullOrWhiteSpace(c.Subtitle)));
 
         Assert.Equal("Level4", p.PlayUntilSceneChange());
+        BadgeBoardCheck.AllFound(p, 40);
 
         // Each station was finished in turn and opened its door: 16 units down in 4 s.
         Assert.True(cooking.GameFinished());

@@ -11,7 +11,7 @@ namespace Seventeen.Game.Tests.Playthroughs;
 public sealed class Level3TasksPlaythrough
 {
     [Fact]
-    public void The_bot_does_every_task_out_of_the_rooms_order_and_leaves_through_the_door_risen_at_100_percent()
+    public void The_bot_does_every_task_out_of_the_rooms_order_collects_every_badge_and_leaves_through_the_door_risen_at_100_percent()
     {
         var p = new Playthrough("Level3 Tasks");
         var progress = p.Find<TextLabel>("Progress text");
@@ -35,6 +35,7 @@ public sealed class Level3TasksPlaythrough
         Assert.All(lamps, o => Assert.False(o.ActiveSelf));
         Assert.False(soup.ActiveSelf);
         Assert.Equal(4, cells.Count);
+        BadgeBoardCheck.NoneFound(p, 4);
         Assert.Equal(
             ["Eat me or share me, but please do not waste me.", "I turn sunlight into electricity.", "Use me again and again instead of a new plastic bag."],
             new[] { "Riddle 1 text", "Riddle 2 text", "Riddle 3 text" }.Select(n => p.Find<TextLabel>(n).Text));
@@ -57,6 +58,7 @@ public sealed class Level3TasksPlaythrough
         Assert.Equal("Game Finished\nNPC is Satisfied", market.outcomeText.Text);
         Assert.All(riddleTables, r => Assert.Equal(Color.Green, r.Material.Color));
         Assert.Contains(p.Log.Entries, e => e.Message == "Puzzle completed!");
+        BadgeBoardCheck.AllFound(p, 40);
 
         // Level 4 is not there yet, so the walkthrough stops in front of the gate; through it, it is asked for.
         var bot = new Bot(p.World, p.World.Queries.FindFirst<PlayerRig>()!);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Seventeen.Engine;
 using Seventeen.Game.Autoplay;
 using Seventeen.Game.Interaction;
@@ -21,16 +20,6 @@ public sealed class RecordPlaythrough
         p.NoFaults();
     }
 
-    private static void AssertBoardFull(Playthrough p, int score)
-    {
-        var board = p.World.Queries.FindFirst<BadgeDisplay>()!;
-        Assert.InRange(board.badges.Count, 3, 5);
-        Assert.All(board.badges, b => Assert.True(b.pointsGiven, $"'{b.description}' was not collected"));
-        for (var i = 0; i < board.badges.Count; i++) Assert.Equal(Color.Green, board.badgeTexts[i].Color);
-        Assert.Equal(score, PlayerScoreManager.ScoreOf(p.World));
-        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), p.Find<TextLabel>("Wrist score").Text);
-    }
-
     private static void Load(Playthrough p)
     {
         p.World.Step(Playthrough.Step);
@@ -47,7 +36,7 @@ public sealed class RecordPlaythrough
         Assert.Equal(0, record.points);
 
         PlayUntilLeaving(p, p.Session);
-        AssertBoardFull(p, 50);
+        BadgeBoardCheck.AllFound(p, 50);
         Load(p);
         Assert.Equal("Level2", p.World.Scenes.ActiveName);
         Assert.Equal(50, record.points);
@@ -57,7 +46,7 @@ public sealed class RecordPlaythrough
         Assert.Equal(6, rubbish.Count);
         Assert.All(rubbish, r => Assert.False(string.IsNullOrWhiteSpace(r.GetComponent<Item>()!.description)));
         PlayUntilLeaving(p, AutoplaySession.Start(p.World, p.Output));
-        AssertBoardFull(p, 40);
+        BadgeBoardCheck.AllFound(p, 40);
         Load(p);
 
         Assert.Equal("Level3", p.World.Scenes.ActiveName);
