@@ -4,6 +4,7 @@ using static Seventeen.Engine.Tests.Physics.PhysicsScene;
 
 namespace Seventeen.Engine.Tests.Physics;
 
+[Collection(AloneCollection.Name)]
 public class SteadyStateAllocationTests
 {
     /// Walks the player, carries a kinematic ball, keeps a body tumbling, and queries every frame.

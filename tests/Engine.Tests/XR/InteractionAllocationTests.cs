@@ -1,5 +1,6 @@
 namespace Seventeen.Engine.Tests.XR;
 
+[Collection(Physics.AloneCollection.Name)]
 public sealed class InteractionAllocationTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Seventeen.Game.Tests.Puzzles;
 
 namespace Seventeen.Game.Tests.Levels;
 
+[Collection(Playthroughs.AloneCollection.Name)]
 public sealed class BudgetSteadyFrameTests
 {
     [Fact]
