@@ -1,4 +1,3 @@
-using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
 using Seventeen.Game.Guides;
 
@@ -9,8 +8,6 @@ namespace Seventeen.Desktop.Tests.Rendering;
 /// wrapped in the shipped font, with no word wider than its box and no row below its bottom.
 public sealed class PanelPrefabTextTests
 {
-    private static readonly TrueTypeFile Font = TrueTypeFile.Read(Path.Combine(RepoContent.Root, FontLibrary.DefaultFont));
-
     [Fact]
     public void The_lesson_panel_holds_each_of_its_sentences_and_its_question()
     {
@@ -58,18 +55,5 @@ public sealed class PanelPrefabTextTests
     private static T Single<T>(World world)
         where T : Component => Assert.Single(ShippedPanels.All<T>(world));
 
-    private static void AssertFits(TextLabel label, IEnumerable<string> texts)
-    {
-        var box = label.AbsoluteRect;
-        var lines = new List<string>();
-        foreach (var text in texts)
-        {
-            TextLayout.Wrap(TextLayout.Composed(text), Font, label.FontSize, box.Width, label.WordWrap, lines);
-            foreach (var line in lines)
-                Assert.True(Font.Width(line, label.FontSize) <= box.Width, $"'{line}' is {Font.Width(line, label.FontSize):0} px in the {box.Width} px of '{label.Name}'");
-            // The last row needs only its own height, not the gap a next row would keep.
-            var height = ((lines.Count - 1) * label.FontSize * CanvasPainter.LineHeight) + label.FontSize;
-            Assert.True(height <= box.Height, $"{lines.Count} rows, {height:0} px in the {box.Height} px of '{label.Name}': '{text}'");
-        }
-    }
+    private static void AssertFits(TextLabel label, IEnumerable<string> texts) => TextFit.AssertFits(label, texts);
 }

@@ -11,7 +11,7 @@ public sealed class Level4CityPlaythrough
     private const string Scene = "Level4 City";
 
     [Fact]
-    public void The_bot_talks_to_the_guide_builds_the_city_and_the_model_follows_the_guide_through_door_1_and_leaves()
+    public void The_bot_talks_to_the_guide_builds_the_city_and_the_model_follows_the_guide_through_door_1_collects_every_badge_and_leaves()
     {
         var p = new Playthrough(Scene);
         var city = p.World.Queries.FindFirst<CityManager>()!;
@@ -26,8 +26,11 @@ public sealed class Level4CityPlaythrough
         Assert.All(models, m => Assert.False(p.Root(m).ActiveSelf));
         Assert.Equal("Progress: 0.0%", label.Text);
         Assert.True(progression.agentCanvas.ActiveInHierarchy);
+        var badges = p.BadgesToFind(5);
 
         Assert.Equal("Level5", p.PlayUntilSceneChange());
+
+        p.AllBadgesFound(badges, 50);
 
         Assert.All(city.itemPairs, pair => Assert.True(pair.itemToBeSpawned.ActiveSelf));
         Assert.Equal("Progress: 100.0%", label.Text);

@@ -9,7 +9,7 @@ namespace Seventeen.Game.Tests.Playthroughs;
 public sealed class Level4Playthrough
 {
     [Fact]
-    public void The_bot_collects_every_coin_sorts_the_office_wins_the_money_quiz_buys_the_whole_street_checks_it_and_leaves_for_level_5()
+    public void The_bot_collects_every_coin_and_badge_sorts_the_office_wins_the_money_quiz_buys_the_whole_street_checks_it_and_leaves_for_level_5()
     {
         var p = new Playthrough("Level4");
         var budget = p.World.Queries.FindFirst<Level4ProgressionManager>()!;
@@ -26,6 +26,7 @@ public sealed class Level4Playthrough
         Assert.All(shops, s => Assert.True(s.canvas.ActiveSelf));
         Assert.False(completion.ActiveSelf);
         Assert.Equal(bins.startingColor, bins.buttonRenderer.Material.Color);
+        var badges = p.BadgesToFind(4);
 
         Assert.Equal("Level5", p.PlayUntilSceneChange());
 
@@ -43,6 +44,8 @@ public sealed class Level4Playthrough
         Assert.Equal($"Balance: {budget.currentMoney}", panel.balanceText.Text);
         Assert.True(completion.ActiveSelf);
         Assert.Equal("6 out of 6 - 100% complete", budget.completionText.Text);
+        // Badges pay the score, never the budget.
+        p.AllBadgesFound(badges, 40);
         for (var i = 0; i < doors.Count; i++)
             Assert.Equal(doorsAt[i] + new Vector3(0, 2, 0), doors[i].Transform.Position);
     }

@@ -9,7 +9,7 @@ namespace Seventeen.Game.Tests.Playthroughs;
 public sealed class Level5Playthrough
 {
     [Fact]
-    public void The_bot_passes_the_quizzes_builds_the_flood_wall_pairs_every_card_fills_the_bars_and_leaves_through_the_finale()
+    public void The_bot_passes_the_quizzes_builds_the_flood_wall_pairs_every_card_fills_the_bars_collects_every_badge_and_leaves_through_the_finale()
     {
         var p = new Playthrough("Level5");
         var quizGate = p.Root("Quiz gate");
@@ -31,6 +31,7 @@ public sealed class Level5Playthrough
         // Every value is dealt on exactly two cards.
         Assert.All(cards.GroupBy(c => c.GetCardValue()), g => Assert.Equal(2, g.Count()));
         Assert.Equal(3, cards.Select(c => c.GetCardValue()).Distinct().Count());
+        var badges = p.BadgesToFind(5);
 
         Assert.Equal("Main menu", p.PlayUntilSceneChange());
 
@@ -58,5 +59,6 @@ public sealed class Level5Playthrough
         Assert.Equal(barDoorAt + new Vector3(0, 3, 0), barDoor.Transform.Position);
         Assert.True(waypoints.reachedFinal);
         Assert.Equal("The end", p.Find<TextLabel>("Exit text").Text);
+        p.AllBadgesFound(badges, 50);
     }
 }

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
 using Seventeen.Game.Autoplay;
+using Seventeen.Game.Shell;
 
 namespace Seventeen.Game.Tests.Playthroughs;
 
@@ -79,4 +81,33 @@ internal sealed class Playthrough
     }
 
     public SceneObject Root(string name) => World.Scenes.Active.Roots.Single(o => o.Name == name);
+
+    /// The scene's badge board, checked to list <paramref name="count"/> badges all still to find, red,
+    /// with the score at 0 on the score board and the wrist.
+    public BadgeDisplay BadgesToFind(int count)
+    {
+        var board = World.Queries.FindFirst<BadgeDisplay>()!;
+        Assert.Equal(count, board.badges.Count);
+        Assert.All(board.badges, b => Assert.False(b.pointsGiven, $"'{b.description}' paid before it was found"));
+        for (var i = 0; i < count; i++) Assert.Equal(Color.Red, board.badgeTexts[i].Color);
+        AssertScoreShown(0);
+        return board;
+    }
+
+    /// Checks every badge of <paramref name="board"/> was collected and shows green, and the score is
+    /// <paramref name="score"/> on the score board and the wrist.
+    public void AllBadgesFound(BadgeDisplay board, int score)
+    {
+        Assert.All(board.badges, b => Assert.True(b.pointsGiven, $"'{b.description}' was not collected"));
+        for (var i = 0; i < board.badges.Count; i++) Assert.Equal(Color.Green, board.badgeTexts[i].Color);
+        AssertScoreShown(score);
+    }
+
+    private void AssertScoreShown(int score)
+    {
+        var shown = score.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(score, PlayerScoreManager.ScoreOf(World));
+        Assert.Equal(shown, Find<TextLabel>("Score value").Text);
+        Assert.Equal(shown, Find<TextLabel>("Wrist score").Text);
+    }
 }
