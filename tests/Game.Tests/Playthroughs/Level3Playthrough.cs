@@ -29,12 +29,12 @@ public sealed class Level3Playthrough
         Assert.All(quiz.objects, o => Assert.False(o.ActiveSelf));
         Assert.False(pictures.startCanvas.ActiveSelf);
         Assert.Equal("Cotton: 0 Paper: 0 Bamboo: 0 ", crafting.countText.Text);
-        BadgeBoardCheck.NoneFound(p, 4);
+        p.BadgesToFind(4);
         Assert.True(guide.speechAudioClips.Length >= 10);
         Assert.All(guide.speechAudioClips, c => Assert.False(string.IsNullOrWhiteSpace(c.Subtitle)));
 
         Assert.Equal("Level4", p.PlayUntilSceneChange());
-        BadgeBoardCheck.AllFound(p, 40);
+        p.AllBadgesFound(40);
 
         // Each station was finished in turn and opened its door: 16 units down in 4 s.
         Assert.True(cooking.GameFinished());

@@ -35,7 +35,7 @@ public sealed class Level3TasksPlaythrough
         Assert.All(lamps, o => Assert.False(o.ActiveSelf));
         Assert.False(soup.ActiveSelf);
         Assert.Equal(4, cells.Count);
-        BadgeBoardCheck.NoneFound(p, 4);
+        p.BadgesToFind(4);
         Assert.Equal(
             ["Eat me or share me, but please do not waste me.", "I turn sunlight into electricity.", "Use me again and again instead of a new plastic bag."],
             new[] { "Riddle 1 text", "Riddle 2 text", "Riddle 3 text" }.Select(n => p.Find<TextLabel>(n).Text));
@@ -58,7 +58,7 @@ public sealed class Level3TasksPlaythrough
         Assert.Equal("Game Finished\nNPC is Satisfied", market.outcomeText.Text);
         Assert.All(riddleTables, r => Assert.Equal(Color.Green, r.Material.Color));
         Assert.Contains(p.Log.Entries, e => e.Message == "Puzzle completed!");
-        BadgeBoardCheck.AllFound(p, 40);
+        p.AllBadgesFound(40);
 
         // Level 4 is not there yet, so the walkthrough stops in front of the gate; through it, it is asked for.
         var bot = new Bot(p.World, p.World.Queries.FindFirst<PlayerRig>()!);

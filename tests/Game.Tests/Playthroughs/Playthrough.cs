@@ -88,8 +88,13 @@ internal sealed class Playthrough
     {
         var board = World.Queries.FindFirst<BadgeDisplay>()!;
         Assert.Equal(count, board.badges.Count);
+        Assert.All(board.badges, b => Assert.Equal(BadgeManager.BadgeTag, b.SceneObject.Tag));
         Assert.All(board.badges, b => Assert.False(b.pointsGiven, $"'{b.description}' paid before it was found"));
-        for (var i = 0; i < count; i++) Assert.Equal(Color.Red, board.badgeTexts[i].Color);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(board.badges[i].description, board.badgeTexts[i].Text);
+            Assert.Equal(Color.Red, board.badgeTexts[i].Color);
+        }
         AssertScoreShown(0);
         return board;
     }
@@ -98,10 +103,14 @@ internal sealed class Playthrough
     /// <paramref name="score"/> on the score board and the wrist.
     public void AllBadgesFound(BadgeDisplay board, int score)
     {
+        Assert.InRange(board.badges.Count, 3, 5);
         Assert.All(board.badges, b => Assert.True(b.pointsGiven, $"'{b.description}' was not collected"));
         for (var i = 0; i < board.badges.Count; i++) Assert.Equal(Color.Green, board.badgeTexts[i].Color);
         AssertScoreShown(score);
     }
+
+    /// The same for the scene's first badge board.
+    public void AllBadgesFound(int score) => AllBadgesFound(World.Queries.FindFirst<BadgeDisplay>()!, score);
 
     private void AssertScoreShown(int score)
     {

@@ -36,7 +36,7 @@ public sealed class RecordPlaythrough
         Assert.Equal(0, record.points);
 
         PlayUntilLeaving(p, p.Session);
-        BadgeBoardCheck.AllFound(p, 50);
+        p.AllBadgesFound(50);
         Load(p);
         Assert.Equal("Level2", p.World.Scenes.ActiveName);
         Assert.Equal(50, record.points);
@@ -46,7 +46,7 @@ public sealed class RecordPlaythrough
         Assert.Equal(6, rubbish.Count);
         Assert.All(rubbish, r => Assert.False(string.IsNullOrWhiteSpace(r.GetComponent<Item>()!.description)));
         PlayUntilLeaving(p, AutoplaySession.Start(p.World, p.Output));
-        BadgeBoardCheck.AllFound(p, 40);
+        p.AllBadgesFound(40);
         Load(p);
 
         Assert.Equal("Level3", p.World.Scenes.ActiveName);
