@@ -25,10 +25,11 @@ public sealed class GoalsMetBoard : Component
     /// Says how many of the goals are met.
     public TextLabel? summary;
 
-    public Color litColor = new(0.22f, 0.66f, 0.34f);
-    public Color greyColor = new(0.3f, 0.32f, 0.35f);
+    // Both pairs stay readable: at least 4.5 : 1 between caption and tile.
+    public Color litColor = new(0.1f, 0.45f, 0.2f);
+    public Color greyColor = new(0.2f, 0.21f, 0.23f);
     public Color litCaptionColor = Color.White;
-    public Color greyCaptionColor = new(0.62f, 0.64f, 0.68f);
+    public Color greyCaptionColor = new(0.7f, 0.72f, 0.75f);
 
     private readonly bool[] _met = new bool[GoalCount];
 
