@@ -1,5 +1,6 @@
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.Storage;
 using Seventeen.Game.Autoplay;
 
 namespace Seventeen.Game.Tests.Playthroughs;
@@ -10,9 +11,9 @@ internal sealed class Playthrough
 {
     public const float Step = 1f / 60f;
 
-    public Playthrough(string scene, int seed = 17)
+    public Playthrough(string scene, int seed = 17, IPreferences? preferences = null)
     {
-        World = GameWorld.Create(RepoContent.Root, new SeededRandom(seed), sinks: Log);
+        World = GameWorld.Create(RepoContent.Root, new SeededRandom(seed), preferences, Log);
         World.Scenes.LoadImmediately(scene);
         World.Step(Step);
         Session = AutoplaySession.Start(World, Output);
