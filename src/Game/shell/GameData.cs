@@ -16,7 +16,7 @@ public sealed class GameData : Component
     public const string BestPreferencePrefix = "record.best.";
 
     /// The levels whose best scores make up the record's points.
-    public static readonly string[] ScoredScenes = ["OrientationScene", "Level1", "Level2", "Level3", "Level4", "Level5"];
+    public static readonly string[] ScoredScenes = ["OrientationScene", "Level1", "Level2", "Level3", "Level3 Tasks", "Level4", "Level4 City", "Level5"];
 
     public int points;
     public string playerName = DefaultName;
@@ -35,19 +35,26 @@ public sealed class GameData : Component
     /// The best score the player has left <paramref name="scene"/> with, 0 before the first time.
     public int BestOf(string scene) => _bests.GetValueOrDefault(scene);
 
+    /// Whether the player has left <paramref name="scene"/> through its exit, in this launch or an earlier one,
+    /// whatever the score.
+    public bool HasFinished(string scene) => _bests.ContainsKey(scene);
+
     /// The player leaves a level with <paramref name="sceneScore"/>: a new best raises the record's points
     /// by what it adds to the old one and is remembered; a lower or equal score changes nothing, so
     /// replaying a level can lift the record but never pile the same badges up again.
     public void KeepLevelBest(string scene, int sceneScore)
     {
-        // Only the game's levels count, so a restart sums the same bests as the running game.
-        var best = BestOf(scene);
-        if (Array.IndexOf(ScoredScenes, scene) < 0 || sceneScore <= best) return;
-        points += sceneScore - best;
-        _bests[scene] = sceneScore;
+        // Only the game's levels count, so a restart sums the same bests as the running game. A first
+        // exit without points is still kept, so the level counts as finished.
+        if (Array.IndexOf(ScoredScenes, scene) < 0) return;
+        var kept = Math.Max(0, sceneScore);
+        var finished = _bests.TryGetValue(scene, out var best);
+        if (finished && kept <= best) return;
+        points += kept - best;
+        _bests[scene] = kept;
         var preferences = World.Services.Get<IPreferences>();
         if (preferences is null) return;
-        preferences.SetInt(BestPreferencePrefix + scene, sceneScore);
+        preferences.SetInt(BestPreferencePrefix + scene, kept);
         preferences.Save();
     }
 
@@ -75,8 +82,9 @@ public sealed class GameData : Component
         if (preferences is null) return;
         foreach (var scene in ScoredScenes)
         {
-            var best = preferences.GetInt(BestPreferencePrefix + scene);
-            if (best <= 0) continue;
+            var key = BestPreferencePrefix + scene;
+            if (!preferences.HasKey(key)) continue;
+            var best = Math.Max(0, preferences.GetInt(key));
             _bests[scene] = best;
             points += best;
         }

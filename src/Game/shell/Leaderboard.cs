@@ -24,6 +24,10 @@ public sealed class Leaderboard : Component
     /// empty while it answers.
     public TextLabel? statusText;
 
+    /// When set, the row whose name is the player's is shown in <see cref="playerRowColor"/>.
+    public bool markPlayerRow;
+    public Color playerRowColor = new(0.45f, 1f, 0.55f);
+
     public const string ThisComputerInsteadText = "Class board not reachable \u2014 showing this computer's scores.";
     public const string UnansweredText = "Class board not reachable \u2014 scores may be out of date.";
 
@@ -38,6 +42,8 @@ public sealed class Leaderboard : Component
     private string[] _sceneNames = [];
     private string[] _sceneScores = [];
     private LeaderboardReach _filledFrom = LeaderboardReach.Answered;
+    private Color[] _nameColors = [];
+    private Color[] _scoreColors = [];
 
     public Leaderboard()
     {
@@ -66,6 +72,8 @@ public sealed class Leaderboard : Component
         _client = World.Services.Get<ILeaderboardClient>();
         _sceneNames = Texts(names);
         _sceneScores = Texts(scores);
+        _nameColors = Colors(names);
+        _scoreColors = Colors(scores);
         if (World.Services.Get<LeaderboardKeySetting>() is { } setting) publicLeaderboardKey = setting.PublicKey;
         var record = GameData.Of(World);
         if (record is null)
@@ -110,12 +118,33 @@ public sealed class Leaderboard : Component
             names[i].Text = entries[i].Username;
             scores[i].Text = entries[i].Score.ToString(CultureInfo.InvariantCulture);
         }
+        MarkPlayerRow(entries, count);
         if (reach == _filledFrom) return;
         // Another board answered than the one that filled the rows: the rows below its entries
         // go back to the scene's text instead of showing the other board's names.
         _filledFrom = reach;
         for (var i = count; i < names.Count && i < _sceneNames.Length; i++) names[i].Text = _sceneNames[i];
         for (var i = count; i < scores.Count && i < _sceneScores.Length; i++) scores[i].Text = _sceneScores[i];
+    }
+
+    // Every row back to its own colours, then the player's rows (a name shared by
+    // several rows lights each of them) in the marking colour.
+    private void MarkPlayerRow(LeaderboardEntry[] entries, int count)
+    {
+        if (!markPlayerRow) return;
+        for (var i = 0; i < names.Count && i < _nameColors.Length; i++)
+        {
+            var mine = i < count && gameData is not null && string.Equals(entries[i].Username, gameData.playerName, StringComparison.Ordinal);
+            names[i].Color = mine ? playerRowColor : _nameColors[i];
+            if (i < scores.Count && i < _scoreColors.Length) scores[i].Color = mine ? playerRowColor : _scoreColors[i];
+        }
+    }
+
+    private static Color[] Colors(List<TextLabel> labels)
+    {
+        var colors = new Color[labels.Count];
+        for (var i = 0; i < colors.Length; i++) colors[i] = labels[i].Color;
+        return colors;
     }
 
     private static string[] Texts(List<TextLabel> labels)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Seventeen.Engine;
 using Seventeen.Engine.Diagnostics;
+using Seventeen.Engine.Storage;
 using Seventeen.Game.Autoplay;
 using Seventeen.Game.Shell;
 
@@ -12,9 +13,9 @@ internal sealed class Playthrough
 {
     public const float Step = 1f / 60f;
 
-    public Playthrough(string scene, int seed = 17)
+    public Playthrough(string scene, int seed = 17, IPreferences? preferences = null)
     {
-        World = GameWorld.Create(RepoContent.Root, new SeededRandom(seed), sinks: Log);
+        World = GameWorld.Create(RepoContent.Root, new SeededRandom(seed), preferences, Log);
         World.Scenes.LoadImmediately(scene);
         World.Step(Step);
         Session = AutoplaySession.Start(World, Output);

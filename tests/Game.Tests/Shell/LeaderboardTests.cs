@@ -17,7 +17,7 @@ public sealed class LeaderboardTests
         public readonly TextLabel Wrist;
         public readonly TextLabel Status;
 
-        public Fixture(int nameRows = 10, int scoreRows = 10, bool withRecord = true, bool withClient = true, Action<GameData>? record = null)
+        public Fixture(int nameRows = 10, int scoreRows = 10, bool withRecord = true, bool withClient = true, Action<GameData>? record = null, bool markPlayerRow = false)
         {
             Client = new ScriptedLeaderboardClient(T.World);
             if (withClient) T.World.Services.Set<ILeaderboardClient>(Client);
@@ -33,6 +33,7 @@ public sealed class LeaderboardTests
                 l.scores = Scores;
                 l.wristScoreText = Wrist;
                 l.statusText = Status;
+                l.markPlayerRow = markPlayerRow;
             });
         }
 
@@ -40,6 +41,34 @@ public sealed class LeaderboardTests
 
         private TextLabel Label(SceneObject parent, string text) =>
             T.World.CreateObject(text, parent.Transform).AddComponent<TextLabel>(label => label.Text = text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_row_with_the_players_name_is_marked_and_the_mark_follows_it_when_the_board_changes(bool markPlayerRow)
+    {
+        var f = new Fixture(record: r => r.playerName = "Ana", markPlayerRow: markPlayerRow);
+        var own = f.Names[0].Color;
+        var marked = f.Panel.playerRowColor;
+        Assert.NotEqual(own, marked);
+        f.Frame();
+        f.Client.CompleteUpload(0, accepted: true);
+        f.Frame();
+        f.Client.AnswerFetch(0, [new("Bo", 90, 1), new("Ana", 75, 2), new("ana", 60, 3)]);
+        f.Frame();
+        var first = markPlayerRow ? marked : own;
+        Assert.Equal([own, first, own, own], f.Names.Take(4).Select(n => n.Color));
+        Assert.Equal([own, first, own, own], f.Scores.Take(4).Select(n => n.Color));
+
+        // The player climbs to the top: the mark moves with the name, the old row is plain again.
+        f.Panel.RefreshLeaderboard();
+        f.Client.CompleteUpload(1, accepted: true);
+        f.Frame();
+        f.Client.AnswerFetch(1, [new("Ana", 99, 1), new("Bo", 90, 2)]);
+        f.Frame();
+        Assert.Equal([first, own, own], f.Names.Take(3).Select(n => n.Color));
+        Assert.Equal([first, own, own], f.Scores.Take(3).Select(n => n.Color));
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class RecordBestTests
             T.Scenes.Add("Level1", w => Level(w, "Level2"));
             T.Scenes.Add("Level2", w => Level(w, "Main menu"));
             T.Scenes.Add("Playground", w => Level(w, "Main menu"));
+            T.Scenes.Add("Level3 Tasks", w => Level(w, "Main menu"));
+            T.Scenes.Add("Level4 City", w => Level(w, "Main menu"));
             Load("Main menu");
         }
 
@@ -163,5 +165,25 @@ public sealed class RecordBestTests
         var upload = g.Client.Uploads[^1];
         Assert.Equal(("Empty", 65), (upload.Name, upload.Score));
         Assert.Equal("65", g.T.World.Queries.FindFirst<Leaderboard>()!.wristScoreText.Text);
+    }
+
+    [Theory]
+    [InlineData("Level1", 0)]
+    [InlineData("Level3 Tasks", 0)]
+    [InlineData("Level4 City", 25)]
+    public void A_level_left_through_its_exit_counts_as_finished_even_without_points_and_after_a_restart(string level, int points)
+    {
+        var preferences = new MemoryPreferences();
+        var first = new Game(preferences);
+        Assert.False(GameData.Of(first.T.World)!.HasFinished(level));
+        first.Play(level, points);
+        Assert.True(GameData.Of(first.T.World)!.HasFinished(level));
+        Assert.Equal(points, first.Record);
+        Assert.True(preferences.HasKey(GameData.BestPreferencePrefix + level));
+
+        var second = new Game(preferences);
+        Assert.True(GameData.Of(second.T.World)!.HasFinished(level));
+        Assert.Equal(points, second.Record);
+        Assert.False(GameData.Of(second.T.World)!.HasFinished("Playground"));
     }
 }
