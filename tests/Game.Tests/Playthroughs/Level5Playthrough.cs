@@ -33,7 +33,7 @@ public sealed class Level5Playthrough
         Assert.Equal(3, cards.Select(c => c.GetCardValue()).Distinct().Count());
         var badges = p.BadgesToFind(5);
 
-        Assert.Equal("Main menu", p.PlayUntilSceneChange());
+        Assert.Equal("Finale", p.PlayUntilSceneChange());
 
         // The third pass lifts the gate once; the reward quiz reports no pass of its own.
         Assert.Equal(3, p.Log.Entries.Count(e => e.Message.StartsWith("Progress incremented", StringComparison.Ordinal)));
