@@ -20,6 +20,9 @@ internal enum Affordance
     /// A grabbable beyond reach: the trigger pulls it along the ray.
     Pull,
 
+    /// A badge beyond reach: only a hand's near grab collects it, so pulling it along the ray would not.
+    TooFarToTake,
+
     /// A grabbable within reach that tells about itself: grip picks it up, the trigger held shows its description.
     GrabOrRead,
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Seventeen.Game.Shell;
 
 namespace Seventeen.Desktop.Input;
 
@@ -169,7 +170,8 @@ internal sealed partial class DesktopRig
         {
             var near = InReach(hand, grabbable.Transform.Position);
             if (grabbable.GetComponent<ItemHoverDescription>() is not null) return near ? Affordance.GrabOrRead : Affordance.Read;
-            return near ? Affordance.Grab : Affordance.Pull;
+            if (near) return Affordance.Grab;
+            return grabbable.SceneObject.CompareTag(BadgeManager.BadgeTag) ? Affordance.TooFarToTake : Affordance.Pull;
         }
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;

@@ -424,6 +424,21 @@ public sealed class DesktopRigTests
     public void The_grab_and_pull_hints_say_to_hold_the_control_where_letting_go_drops(string mode, string pointed, string hint) =>
         Assert.Equal(hint, new HelpText(BindingTable.Defaults(), Enum.Parse<GripMode>(mode)).Hint(Enum.Parse<Affordance>(pointed)));
 
+    // A badge pays only when a hand takes it up close; pulled along the ray it is merely carried, so from
+    // afar the hint sends the player nearer instead of offering the pull.
+    [Theory]
+    [InlineData("Badge", 3.0f, "Too far to take: step closer, then hold Right mouse button")]
+    [InlineData("Badge", 0.8f, "Hold Right mouse button: pick it up and carry it")]
+    [InlineData("Untagged", 3.0f, "Hold Left mouse button: pull it to you and carry it")]
+    public void A_far_badge_asks_for_a_step_closer_where_other_things_offer_the_pull(string tag, float distance, string hint)
+    {
+        var room = new DeskRoom();
+        var thing = room.Item("Thing", new Vector3(0f, 1.6f, distance), tag);
+        room.Rig.LookAt(thing.Transform.Position);
+        room.Frame();
+        Assert.Equal(hint, new HelpText(room.Desk.Bindings).Hint(room.Desk.Affordance));
+    }
+
     [Fact]
     public void A_wall_in_front_of_a_far_button_hides_it_from_the_hint()
     {
