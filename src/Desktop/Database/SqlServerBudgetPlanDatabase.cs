@@ -28,18 +28,5 @@ public sealed class SqlServerBudgetPlanDatabase : IBudgetPlanDatabase
 
     public string Description => "the SQL Server on " + Host;
 
-    public DbConnection Open(string connectionString)
-    {
-        var connection = new SqlConnection(connectionString);
-        try
-        {
-            connection.Open();
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-        return connection;
-    }
+    public DbConnection Open(string connectionString) => OpenedConnection.Open(new SqlConnection(connectionString));
 }

@@ -55,18 +55,7 @@ public sealed class SqliteBudgetPlanDatabase : IBudgetPlanDatabase
     public DbConnection Open(string connectionString)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        var connection = new SqliteConnection(connectionString);
-        try
-        {
-            connection.Open();
-            CreateOnFirstUse(connection);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-        return connection;
+        return OpenedConnection.Open(new SqliteConnection(connectionString), CreateOnFirstUse);
     }
 
     // One transaction: a file is either left as it was or gets the whole table with its plans.
