@@ -54,9 +54,13 @@ public sealed class AudioClip : IAsset
 
     public override string ToString() => Path;
 
-    private static string? ReadSubtitle(string file)
+    /// The text file beside a clip that holds its words: the clip's name with <c>.txt</c>.
+    public static string SubtitleFile(string clipPath) => System.IO.Path.ChangeExtension(clipPath, ".txt");
+
+    /// The words in a clip's subtitle file; null when there is none or it is blank.
+    internal static string? ReadSubtitle(string file)
     {
-        var sidecar = System.IO.Path.ChangeExtension(file, ".txt");
+        var sidecar = SubtitleFile(file);
         if (!File.Exists(sidecar)) return null;
         var text = File.ReadAllText(sidecar).Trim();
         return text.Length == 0 ? null : text;

@@ -197,7 +197,7 @@ internal sealed partial class SceneReader
             return false;
         }
         if (asset is AudioClip { Subtitle: null } clip && VoiceLines.IsVoice(clip.Path))
-            Warning(node, scope.File, $"the voice clip '{path}' has no subtitle: write its line in {VoiceLines.SubtitleFile(clip.Path)}");
+            Warning(node, scope.File, $"the voice clip '{path}' has no subtitle: write its line in {AudioClip.SubtitleFile(clip.Path)}");
         value = asset;
         return true;
     }

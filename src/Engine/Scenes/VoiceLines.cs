@@ -12,9 +12,6 @@ public static class VoiceLines
     /// Whether a clip's content path is one of the spoken lines, whose words must show as subtitles.
     public static bool IsVoice(string contentPath) => contentPath.StartsWith(Folder + "/", StringComparison.Ordinal);
 
-    /// The content path of the text file that holds a clip's words.
-    public static string SubtitleFile(string contentPath) => Path.ChangeExtension(contentPath, ".txt");
-
     /// A warning for each clip without words (no .txt, or an empty one) and each line with no clip yet.
     public static List<SceneProblem> Check(string contentRoot)
     {
@@ -35,11 +32,11 @@ public static class VoiceLines
             }
             else if (Array.IndexOf(ClipExtensions, extension) >= 0)
             {
-                var subtitle = SubtitleFile(file);
+                var subtitle = AudioClip.SubtitleFile(file);
                 if (!File.Exists(subtitle))
-                    problems.Add(Warn(contentPath, $"the voice clip has no subtitle: write its line in {SubtitleFile(contentPath)}"));
-                else if (File.ReadAllText(subtitle).Trim().Length == 0)
-                    problems.Add(Warn(SubtitleFile(contentPath), "the voice clip's subtitle is empty: write the line it speaks"));
+                    problems.Add(Warn(contentPath, $"the voice clip has no subtitle: write its line in {AudioClip.SubtitleFile(contentPath)}"));
+                else if (AudioClip.ReadSubtitle(file) is null)
+                    problems.Add(Warn(AudioClip.SubtitleFile(contentPath), "the voice clip's subtitle is empty: write the line it speaks"));
             }
         }
         return problems;
