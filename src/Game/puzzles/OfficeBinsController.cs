@@ -36,13 +36,7 @@ public sealed class OfficeBinsController : Component
     public bool GameWon() => buttonPressed;
 
     /// How many of the sockets hold an object.
-    public int CountItemsInSockets()
-    {
-        var filled = 0;
-        for (var i = 0; i < socketInteractors.Count; i++)
-            if (socketInteractors[i].HasSelection) filled++;
-        return filled;
-    }
+    public int CountItemsInSockets() => SocketFill.Count(socketInteractors);
 
     protected override void OnStart()
     {

@@ -23,13 +23,7 @@ public sealed class slottasklevelfive : Component
     public int amountToMove = 4;
 
     /// Sockets of the group that hold an object now, counted from the first.
-    public int CountItemsInSockets()
-    {
-        var n = 0;
-        for (var i = 0; i < socketInteractors.Length; i++)
-            if (socketInteractors[i].HasSelection) n++;
-        return n;
-    }
+    public int CountItemsInSockets() => SocketFill.Count(socketInteractors);
 
     // The group is counted as it stands at start; sockets added to the array later are not seen.
     protected override void OnStart()

@@ -38,7 +38,8 @@ public sealed class QuizRun
 
     public bool IsGameFinished => isGameFinished;
 
-    /// Binds the board, starts the first run and shows its first question. <paramref name="finished"/>
+    /// Binds the board, starts the first run and shows its first question; <paramref name="resetButton"/>
+    /// starts a new run. <paramref name="finished"/>
     /// runs once at the end of every run, after the progress line shows the last answer.
     public void Start(
         IRandom random,
@@ -46,6 +47,7 @@ public sealed class QuizRun
         TextLabel questionText,
         IReadOnlyList<UIButton> answerButtons,
         TextLabel progressText,
+        UIButton resetButton,
         GameEvent? answeredRight,
         GameEvent? answeredWrong,
         Action finished)
@@ -66,6 +68,7 @@ public sealed class QuizRun
             answerButtons[i].onClick.RemoveRuntimeListeners();
             answerButtons[i].onClick.AddListener(() => OnAnswerSelected(_buttonPoints[slot]));
         }
+        resetButton.onClick.AddListener(ResetGame);
         InitializeGame();
         DisplayQuestion(currentQuestionIndex);
     }

@@ -53,9 +53,8 @@ public sealed class ThoughtProvokingPanel : Component, IQuizPanel
 
     protected override void OnStart()
     {
-        _run.Start(Random, questions, questionText, answerButtons, progressText, answeredRight, answeredWrong, RunFinished);
+        _run.Start(Random, questions, questionText, answerButtons, progressText, resetButton, answeredRight, answeredWrong, RunFinished);
         waypointManager = Scene.FindFirst<WaypointManager>()!;
-        resetButton.onClick.AddListener(_run.ResetGame);
     }
 
     // The marker moves before the win text shows; the other quiz panels write the text first.

@@ -53,8 +53,7 @@ public sealed class qnaWithMoney : Component, IQuizPanel
 
     protected override void OnStart()
     {
-        _run.Start(Random, questions, questionText, answerButtons, progressText, answeredRight, answeredWrong, RunFinished);
-        resetButton.onClick.AddListener(_run.ResetGame);
+        _run.Start(Random, questions, questionText, answerButtons, progressText, resetButton, answeredRight, answeredWrong, RunFinished);
         manager = Scene.FindFirst<ILevel4Money>()!;
     }
 

@@ -55,8 +55,7 @@ public sealed class qnalevelfive : Component, IQuizPanel
 
     protected override void OnStart()
     {
-        _run.Start(Random, questions, questionText, answerButtons, progressText, answeredRight, answeredWrong, RunFinished);
-        resetButton.onClick.AddListener(_run.ResetGame);
+        _run.Start(Random, questions, questionText, answerButtons, progressText, resetButton, answeredRight, answeredWrong, RunFinished);
         ovjectToSpawn.SetActive(false);
     }
 
