@@ -67,13 +67,7 @@ public sealed partial class Bot
     /// the body, so the hand reaches for it without turning to it.
     public IEnumerator Stow(Grabbable item, Socket slot)
     {
-        yield return WalkTo(item.Transform.Position, ReachStop);
-        Rig.LookAt(item.Transform.Position);
-        if (!Hand.ReachTo(item.Transform.Position))
-            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return null;
-        if (item.Selector != Hand.direct) throw new BotStepFailedException($"could not grab '{item.Name}'");
+        yield return PickUp(item);
         Rig.Recenter();
         yield return null;
         if (!Hand.ReachTo(slot.AttachPoint.Position)) throw new BotStepFailedException($"slot '{slot.Name}' is out of reach");

@@ -103,14 +103,7 @@ public sealed partial class Bot
     /// Picks the item up with the near grab, carries it to the socket and lets go inside its range.
     public IEnumerator Carry(Grabbable item, Socket socket)
     {
-        yield return WalkTo(item.Transform.Position, ReachStop);
-        Rig.LookAt(item.Transform.Position);
-        if (!Hand.ReachTo(item.Transform.Position))
-            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return null;
-        if (item.Selector != Hand.direct)
-            throw new BotStepFailedException($"could not grab '{item.Name}'");
+        yield return PickUp(item);
         yield return WalkTo(socket.AttachPoint.Position, ReachStop);
         var drop = socket.AttachPoint.Position;
         Rig.LookAt(drop);
@@ -121,6 +114,19 @@ public sealed partial class Bot
         // A socket's game may take the item away: destroyed, or hidden to keep in stock or in a bar.
         yield return WaitUntil(() => socket.Held == item || !item.IsAlive || !item.SceneObject.ActiveInHierarchy, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
         Hand.Rest();
+    }
+
+    /// Walks up to the item and takes it in the near grab, keeping the hand closed on it.
+    public IEnumerator PickUp(Grabbable item)
+    {
+        yield return WalkTo(item.Transform.Position, ReachStop);
+        Rig.LookAt(item.Transform.Position);
+        if (!Hand.ReachTo(item.Transform.Position))
+            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
+        Hand.SetGrip(1f);
+        yield return null;
+        if (item.Selector != Hand.direct)
+            throw new BotStepFailedException($"could not grab '{item.Name}'");
     }
 
     /// Points the ray at the button and presses the trigger once.
