@@ -129,6 +129,21 @@ public sealed partial class Bot
             throw new BotStepFailedException($"could not grab '{item.Name}'");
     }
 
+    /// Walks up to what lies at <paramref name="at"/>, closes the hand on it until <paramref name="taken"/>
+    /// holds, then opens the hand and lets it rest.
+    private IEnumerator GrabUntilTaken(Vector3 at, float stopDistance, string what, Func<bool> taken, string taking)
+    {
+        yield return WalkTo(at, stopDistance);
+        Rig.LookAt(at);
+        if (!Hand.ReachTo(at)) throw new BotStepFailedException($"{what} is out of reach from where the player stands");
+        Hand.SetGrip(1f);
+        yield return null;
+        yield return WaitUntil(taken, taking, 1f);
+        Hand.SetGrip(0f);
+        Hand.Rest();
+        yield return null;
+    }
+
     /// Points the ray at the button and presses the trigger once.
     public IEnumerator Click(UISelectable element)
     {
