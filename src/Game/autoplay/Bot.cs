@@ -228,18 +228,28 @@ public sealed partial class Bot
         var shown = panel.QuestionText.Text;
         var question = FindShown(panel.Bank, shown)
             ?? throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
-        UIButton? best = null;
-        var bestPoints = int.MinValue;
-        foreach (var button in panel.AnswerButtons)
+        return ScoredButton(panel.AnswerButtons, question.answers, question.answerPoints, worst: false)
+            ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+    }
+
+    // The shown button whose caption is the answer worth most (or least), the first of equals; null when
+    // no shown button offers one of the answers.
+    private static UIButton? ScoredButton(IReadOnlyList<UIButton> buttons, List<string> answers, List<int> answerPoints, bool worst)
+    {
+        UIButton? chosen = null;
+        var chosenPoints = 0;
+        for (var i = 0; i < buttons.Count; i++)
         {
+            var button = buttons[i];
             if (!button.SceneObject.ActiveInHierarchy) continue;
-            var caption = button.GetComponentInChildren<TextLabel>()?.Text;
-            var index = caption is null ? -1 : question.answers.IndexOf(caption);
-            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
-            best = button;
-            bestPoints = question.answerPoints[index];
+            var index = button.Caption is { } caption ? answers.IndexOf(caption.Text) : -1;
+            if (index < 0 || index >= answerPoints.Count) continue;
+            var points = answerPoints[index];
+            if (chosen is not null && (worst ? points >= chosenPoints : points <= chosenPoints)) continue;
+            chosen = button;
+            chosenPoints = points;
         }
-        return best ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+        return chosen;
     }
 
     private static QuizQuestion? FindShown(IReadOnlyList<QuizQuestion> bank, string shown)
