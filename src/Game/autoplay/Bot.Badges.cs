@@ -28,16 +28,8 @@ public sealed partial class Bot
     public IEnumerator CollectBadge(Item badge)
     {
         if (badge.pointsGiven) yield break;
-        var at = badge.Transform.Position;
-        yield return WalkTo(at, ReachStop);
-        Rig.LookAt(at);
-        if (!Hand.ReachTo(at)) throw new BotStepFailedException($"badge '{badge.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return null;
-        yield return WaitUntil(() => badge.pointsGiven && badge.SceneObject.IsDestroyed, $"badge '{badge.Name}' paying out", 1f);
-        Hand.SetGrip(0f);
-        Hand.Rest();
-        yield return null;
+        yield return GrabUntilTaken(badge.Transform.Position, ReachStop, $"badge '{badge.Name}'",
+            () => badge.pointsGiven && badge.SceneObject.IsDestroyed, $"badge '{badge.Name}' paying out");
     }
 
     /// Fails unless the scene's score is <paramref name="score"/>.
@@ -67,13 +59,7 @@ public sealed partial class Bot
     /// the body, so the hand reaches for it without turning to it.
     public IEnumerator Stow(Grabbable item, Socket slot)
     {
-        yield return WalkTo(item.Transform.Position, ReachStop);
-        Rig.LookAt(item.Transform.Position);
-        if (!Hand.ReachTo(item.Transform.Position))
-            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return null;
-        if (item.Selector != Hand.direct) throw new BotStepFailedException($"could not grab '{item.Name}'");
+        yield return PickUp(item);
         Rig.Recenter();
         yield return null;
         if (!Hand.ReachTo(slot.AttachPoint.Position)) throw new BotStepFailedException($"slot '{slot.Name}' is out of reach");

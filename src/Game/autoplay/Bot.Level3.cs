@@ -46,17 +46,8 @@ public sealed partial class Bot
         var shown = quiz.questionText.Text;
         var question = quiz.questions.Find(q => q.question == shown)
             ?? throw new BotStepFailedException($"object quiz '{quiz.Name}' shows a question that is not in its list: '{shown}'");
-        UIButton? best = null;
-        var bestPoints = int.MinValue;
-        foreach (var button in quiz.answerButtons)
-        {
-            if (!button.SceneObject.ActiveInHierarchy) continue;
-            var index = button.Caption is { } caption ? question.answers.IndexOf(caption.Text) : -1;
-            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
-            best = button;
-            bestPoints = question.answerPoints[index];
-        }
-        return best ?? throw new BotStepFailedException($"no button of '{quiz.Name}' offers an answer to '{shown}'");
+        return ScoredButton(quiz.answerButtons, question.answers, question.answerPoints, worst: false)
+            ?? throw new BotStepFailedException($"no button of '{quiz.Name}' offers an answer to '{shown}'");
     }
 
     // The stage whose pictures all stand shown, as the player sees which one is on.

@@ -32,19 +32,7 @@ public sealed partial class Bot
 
     private static UIButton ReplyButton(DialogGame game, DialogGame.Dialog dialog, bool worst)
     {
-        UIButton? chosen = null;
-        var chosenPoints = 0;
-        foreach (var button in game.answerButtons)
-        {
-            if (!button.SceneObject.ActiveInHierarchy) continue;
-            var caption = button.GetComponentInChildren<TextLabel>()?.Text;
-            var index = caption is null ? -1 : dialog.answers.IndexOf(caption);
-            if (index < 0 || index >= dialog.answerPoints.Count) continue;
-            var points = dialog.answerPoints[index];
-            if (chosen is not null && (worst ? points >= chosenPoints : points <= chosenPoints)) continue;
-            chosen = button;
-            chosenPoints = points;
-        }
-        return chosen ?? throw new BotStepFailedException($"no reply button of '{game.Name}' offers a reply to '{dialog.question}'");
+        return ScoredButton(game.answerButtons, dialog.answers, dialog.answerPoints, worst)
+            ?? throw new BotStepFailedException($"no reply button of '{game.Name}' offers a reply to '{dialog.question}'");
     }
 }

@@ -23,15 +23,8 @@ public sealed partial class Bot
     {
         var budget = BudgetOf(coin.Name);
         var before = budget.currentMoney;
-        yield return WalkTo(coin.Transform.Position, CoinStop);
-        Rig.LookAt(coin.Transform.Position);
-        if (!Hand.ReachTo(coin.Transform.Position))
-            throw new BotStepFailedException($"coin '{coin.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return WaitUntil(() => !coin.SceneObject.ActiveSelf, $"coin '{coin.Name}' being taken", 1f);
-        Hand.SetGrip(0f);
-        Hand.Rest();
-        yield return null;
+        yield return GrabUntilTaken(coin.Transform.Position, CoinStop, $"coin '{coin.Name}'",
+            () => !coin.SceneObject.ActiveSelf, $"coin '{coin.Name}' being taken");
         if (budget.currentMoney != before + coin.amountToIncrement)
             throw new BotStepFailedException($"coin '{coin.Name}' took the balance from {before} to {budget.currentMoney}, not by {coin.amountToIncrement}");
     }

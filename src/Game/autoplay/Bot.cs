@@ -103,14 +103,7 @@ public sealed partial class Bot
     /// Picks the item up with the near grab, carries it to the socket and lets go inside its range.
     public IEnumerator Carry(Grabbable item, Socket socket)
     {
-        yield return WalkTo(item.Transform.Position, ReachStop);
-        Rig.LookAt(item.Transform.Position);
-        if (!Hand.ReachTo(item.Transform.Position))
-            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
-        Hand.SetGrip(1f);
-        yield return null;
-        if (item.Selector != Hand.direct)
-            throw new BotStepFailedException($"could not grab '{item.Name}'");
+        yield return PickUp(item);
         yield return WalkTo(socket.AttachPoint.Position, ReachStop);
         var drop = socket.AttachPoint.Position;
         Rig.LookAt(drop);
@@ -121,6 +114,34 @@ public sealed partial class Bot
         // A socket's game may take the item away: destroyed, or hidden to keep in stock or in a bar.
         yield return WaitUntil(() => socket.Held == item || !item.IsAlive || !item.SceneObject.ActiveInHierarchy, $"socket '{socket.Name}' taking '{item.Name}'", 2f);
         Hand.Rest();
+    }
+
+    /// Walks up to the item and takes it in the near grab, keeping the hand closed on it.
+    public IEnumerator PickUp(Grabbable item)
+    {
+        yield return WalkTo(item.Transform.Position, ReachStop);
+        Rig.LookAt(item.Transform.Position);
+        if (!Hand.ReachTo(item.Transform.Position))
+            throw new BotStepFailedException($"'{item.Name}' is out of reach from where the player stands");
+        Hand.SetGrip(1f);
+        yield return null;
+        if (item.Selector != Hand.direct)
+            throw new BotStepFailedException($"could not grab '{item.Name}'");
+    }
+
+    /// Walks up to what lies at <paramref name="at"/>, closes the hand on it until <paramref name="taken"/>
+    /// holds, then opens the hand and lets it rest.
+    private IEnumerator GrabUntilTaken(Vector3 at, float stopDistance, string what, Func<bool> taken, string taking)
+    {
+        yield return WalkTo(at, stopDistance);
+        Rig.LookAt(at);
+        if (!Hand.ReachTo(at)) throw new BotStepFailedException($"{what} is out of reach from where the player stands");
+        Hand.SetGrip(1f);
+        yield return null;
+        yield return WaitUntil(taken, taking, 1f);
+        Hand.SetGrip(0f);
+        Hand.Rest();
+        yield return null;
     }
 
     /// Points the ray at the button and presses the trigger once.
@@ -207,18 +228,28 @@ public sealed partial class Bot
         var shown = panel.QuestionText.Text;
         var question = FindShown(panel.Bank, shown)
             ?? throw new BotStepFailedException($"quiz '{panel.Name}' shows a question that is not in its bank: '{shown}'");
-        UIButton? best = null;
-        var bestPoints = int.MinValue;
-        foreach (var button in panel.AnswerButtons)
+        return ScoredButton(panel.AnswerButtons, question.answers, question.answerPoints, worst: false)
+            ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+    }
+
+    // The shown button whose caption is the answer worth most (or least), the first of equals; null when
+    // no shown button offers one of the answers.
+    private static UIButton? ScoredButton(IReadOnlyList<UIButton> buttons, List<string> answers, List<int> answerPoints, bool worst)
+    {
+        UIButton? chosen = null;
+        var chosenPoints = 0;
+        for (var i = 0; i < buttons.Count; i++)
         {
+            var button = buttons[i];
             if (!button.SceneObject.ActiveInHierarchy) continue;
-            var caption = button.GetComponentInChildren<TextLabel>()?.Text;
-            var index = caption is null ? -1 : question.answers.IndexOf(caption);
-            if (index < 0 || index >= question.answerPoints.Count || question.answerPoints[index] <= bestPoints) continue;
-            best = button;
-            bestPoints = question.answerPoints[index];
+            var index = button.Caption is { } caption ? answers.IndexOf(caption.Text) : -1;
+            if (index < 0 || index >= answerPoints.Count) continue;
+            var points = answerPoints[index];
+            if (chosen is not null && (worst ? points >= chosenPoints : points <= chosenPoints)) continue;
+            chosen = button;
+            chosenPoints = points;
         }
-        return best ?? throw new BotStepFailedException($"no button of quiz '{panel.Name}' offers an answer to '{shown}'");
+        return chosen;
     }
 
     private static QuizQuestion? FindShown(IReadOnlyList<QuizQuestion> bank, string shown)
