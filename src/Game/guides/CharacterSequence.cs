@@ -44,7 +44,7 @@ public sealed class CharacterSequence : Component
             while ((Transform.Position - target.Position).LengthSquared() >= SamePointSquared)
             {
                 var goal = target.Position;
-                Transform.Position = MoveTowards(Transform.Position, goal, moveSpeed * Time.DeltaTime);
+                Transform.Position = WalkStep.Towards(Transform.Position, goal, moveSpeed * Time.DeltaTime);
                 var direction = goal - Transform.Position;
                 if (direction.LengthSquared() > 0f)
                 {
@@ -78,14 +78,5 @@ public sealed class CharacterSequence : Component
         audioSource.clip = speechAudioClips[index];
         audioSource.Play();
         return true;
-    }
-
-    // Straight towards the goal by at most the step, landing exactly on it rather than passing it.
-    private static Vector3 MoveTowards(Vector3 from, Vector3 goal, float step)
-    {
-        var delta = goal - from;
-        var squared = delta.LengthSquared();
-        if (squared == 0f || (step >= 0f && squared <= step * step)) return goal;
-        return from + (delta / MathF.Sqrt(squared) * step);
     }
 }

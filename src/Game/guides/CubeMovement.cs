@@ -95,20 +95,13 @@ public sealed class CubeMovement : Component
         var facing = direction == Vector3.Zero ? Quaternion.Identity : Transform.LookRotation(direction, Vector3.UnitY);
         while (Vector3.Distance(Transform.Position, targetPosition.Position) >= StopDistance)
         {
-            Transform.Position = MoveTowards(Transform.Position, targetPosition.Position, WalkSpeed * Time.DeltaTime);
+            Transform.Position = WalkStep.Towards(Transform.Position, targetPosition.Position, WalkSpeed * Time.DeltaTime);
             if (direction != Vector3.Zero) Transform.Rotation = RotateTowards(Transform.Rotation, facing, rotationSpeed * Time.DeltaTime);
             npcAnimator.SetBool(MovingParameter, true);
             yield return null;
         }
         if (direction != Vector3.Zero) Transform.Rotation = Transform.LookRotation(-direction, Vector3.UnitY);
         npcAnimator.SetBool(MovingParameter, false);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        var distance = delta.Length();
-        return distance <= maxStep || distance == 0f ? to : from + (delta / distance * maxStep);
     }
 
     private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)

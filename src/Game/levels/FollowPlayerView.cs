@@ -36,17 +36,21 @@ public sealed class FollowPlayerView : Component
     {
         // The panel's forward is the negated view direction: its children are laid out for that.
         Transform.SetPositionAndRotation(playerHeadset.Position, Transform.LookRotation(-playerHeadset.Forward, playerHeadset.Up));
-        var money = progressionManager.currentMoney;
-        if (_line is null || money != _lineBalance)
-        {
-            _lineBalance = money;
-            _line = BalanceLine(money);
-        }
         // Live every frame, whatever else wrote the line; an unchanged text is not written again.
-        balanceText.Text = _line;
+        balanceText.Text = LineFor(progressionManager.currentMoney);
     }
 
-    public void UpdateBalanceText(int newBalance) => balanceText.Text = BalanceLine(newBalance);
+    public void UpdateBalanceText(int newBalance) => balanceText.Text = LineFor(newBalance);
+
+    private string LineFor(int balance)
+    {
+        if (_line is null || balance != _lineBalance)
+        {
+            _lineBalance = balance;
+            _line = BalanceLine(balance);
+        }
+        return _line;
+    }
 
     /// Flashes a change for displayDuration seconds. A newer change restarts the wait, so an earlier
     /// change's hide does not cut it short.
