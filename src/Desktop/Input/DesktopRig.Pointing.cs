@@ -18,6 +18,8 @@ internal sealed partial class DesktopRig
 
     private readonly List<RaycastHit> _hits = [];
 
+    private bool _handDrawnBack;
+
     /// The crosshair ray from the head: the nearest canvas element or surface, not counting the player's
     /// own body or what the hands hold. The active hand aims at its end.
     private void Point()
@@ -62,11 +64,39 @@ internal sealed partial class DesktopRig
             FarControl = null;
         }
         CrosshairPoint = HasUIHit ? UIHit.Point : HasSurfaceHit ? SurfaceHit.Point : origin + (direction * reach);
+        KeepHandBeforePanel(hand);
         // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
         // so the trigger pulls the same object a grip would take.
         Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
         var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
         hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
+    }
+
+    /// A panel can come nearer than the resting hand, as a guide that walks right up to the player does. The
+    /// hand's ray would then start behind the panel, which takes no rays from behind, and the click the
+    /// crosshair offers would do nothing; so an idle hand draws back towards the eye, to halfway between
+    /// the eye and the panel, and goes back to rest once the panel is far enough again.
+    private void KeepHandBeforePanel(Hand hand)
+    {
+        var idle = !hand.IsHolding && !IsPoking && GripOf(hand).Action == HandAction.Idle;
+        if (!idle) return;
+        var head = Rig.head;
+        if (HasUIHit)
+        {
+            var panel = UIHit.Canvas.Transform;
+            // Depths in front of the panel's face are negative; the eye is always in front, or there were no hit.
+            var eye = panel.InverseTransformPoint(head.Position).Z;
+            var rest = panel.InverseTransformPoint(head.TransformPoint(hand.restOffset)).Z;
+            if (rest > eye * 0.5f)
+            {
+                hand.ReachTo(head.TransformPoint(hand.restOffset * (eye * 0.5f / (eye - rest))));
+                _handDrawnBack = true;
+                return;
+            }
+        }
+        if (!_handDrawnBack) return;
+        hand.Rest();
+        _handDrawnBack = false;
     }
 
     /// The enabled control the ray meets on a panel nearer than <paramref name="limit"/> but farther than the

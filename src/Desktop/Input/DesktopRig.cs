@@ -145,6 +145,8 @@ internal sealed partial class DesktopRig
         var old = ActiveHand;
         old.SetTrigger(0f);
         old.ClearAim();
+        if (_handDrawnBack) old.Rest();
+        _handDrawnBack = false;
         LeftHandActive = !LeftHandActive;
     }
 

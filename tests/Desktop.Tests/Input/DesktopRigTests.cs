@@ -414,6 +414,36 @@ public sealed class DesktopRigTests
         Assert.Equal(said == Affordance.Click ? 1 : 0, clicks);
     }
 
+    // A panel can come closer than the hand: a guide walks up to the player with its panel. The crosshair
+    // names the click there, so the click must land, although the hand rests further ahead than the panel.
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.45f)]
+    [InlineData(0.6f)]
+    [InlineData(1.0f)]
+    public void A_panel_nearer_than_the_hand_takes_the_click_the_hint_offers(float distance)
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
+        button.Rect = new UIRect(0, 0, 1000, 500);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Idle(3);
+        Assert.Equal(Affordance.Click, room.Desk.Affordance);
+
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        Assert.Equal(1, clicks);
+
+        // Looking away, the hand is back where it rests.
+        room.Rig.LookAt(new Vector3(5f, 1.6f, 0f));
+        room.Idle(2);
+        var hand = room.Desk.ActiveHand;
+        Assert.Equal(room.Rig.head.TransformPoint(hand.restOffset), hand.Transform.Position, new Seventeen.Testing.Vec3Comparer(1e-4f));
+    }
+
     // In hold mode a click of the grip picks the thing up and lets it fall in the same moment, so the hint
     // must say to hold; a pull carries only while the trigger is held, whatever the grip mode.
     [Theory]
