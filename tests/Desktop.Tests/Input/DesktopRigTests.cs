@@ -398,19 +398,8 @@ public sealed class DesktopRigTests
     [InlineData(3.2f)]
     public void Near_the_edge_of_click_distance_the_trigger_clicks_exactly_when_the_hint_says_click(float distance)
     {
-        var room = new DeskRoom();
-        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
-        // As wide as the panel, so the hand's ray, which starts below and ahead of the eyes, meets it too.
-        button.Rect = new UIRect(0, 0, 1000, 500);
-        var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
-        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
-        room.Idle(3);
-        var said = room.Desk.Affordance;
+        var (said, clicks, _) = ClickPanelAhead(distance);
         Assert.Contains(said, new[] { Affordance.Click, Affordance.TooFarToClick });
-
-        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
-        room.Frame(i => i.SetMouse(MouseButton.Left, false));
         Assert.Equal(said == Affordance.Click ? 1 : 0, clicks);
     }
 
@@ -424,17 +413,8 @@ public sealed class DesktopRigTests
     [InlineData(1.0f)]
     public void A_panel_nearer_than_the_hand_takes_the_click_the_hint_offers(float distance)
     {
-        var room = new DeskRoom();
-        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
-        button.Rect = new UIRect(0, 0, 1000, 500);
-        var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
-        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
-        room.Idle(3);
-        Assert.Equal(Affordance.Click, room.Desk.Affordance);
-
-        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
-        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        var (said, clicks, room) = ClickPanelAhead(distance);
+        Assert.Equal(Affordance.Click, said);
         Assert.Equal(1, clicks);
 
         // Looking away, the hand is back where it rests.
@@ -442,6 +422,24 @@ public sealed class DesktopRigTests
         room.Idle(2);
         var hand = room.Desk.ActiveHand;
         Assert.Equal(room.Rig.head.TransformPoint(hand.restOffset), hand.Transform.Position, new Seventeen.Testing.Vec3Comparer(1e-4f));
+    }
+
+    /// A panel <paramref name="distance"/> ahead at eye height, one button over all of it, clicked once with
+    /// the crosshair on it: the hint shown before the click, and the clicks it made.
+    private static (Affordance Said, int Clicks, DeskRoom Room) ClickPanelAhead(float distance)
+    {
+        var room = new DeskRoom();
+        var button = room.Button(new Vector3(0, 1.6f, distance), out var canvas);
+        // As wide as the panel, so the hand's ray, which starts below and ahead of the eyes, meets it too.
+        button.Rect = new UIRect(0, 0, 1000, 500);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        room.Rig.LookAt(canvas.PixelToWorld(new Vector2(500, 200)));
+        room.Idle(3);
+        var said = room.Desk.Affordance;
+        room.Frame(i => i.SetMouse(MouseButton.Left, true, true));
+        room.Frame(i => i.SetMouse(MouseButton.Left, false));
+        return (said, clicks, room);
     }
 
     // In hold mode a click of the grip picks the thing up and lets it fall in the same moment, so the hint
