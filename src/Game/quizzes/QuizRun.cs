@@ -138,6 +138,7 @@ public sealed class QuizRun
             }
             var a = _answerOrder[i];
             button.SceneObject.SetActive(true);
+            button.Interactable = true;
             button.GetComponentInChildren<TextLabel>()!.Text = answers[a];
             _buttonPoints[i] = q.answerPoints[a];
         }
@@ -151,10 +152,17 @@ public sealed class QuizRun
         else _answeredWrong?.Invoke();
         currentQuestionIndex++;
         score += points;
-        // The last question's answers stay on the buttons; clicks on them are ignored from now on.
         if (currentQuestionIndex < questionIndices.Count) DisplayQuestion(currentQuestionIndex);
-        else isGameFinished = true;
+        else Finish();
         UpdateProgress();
+    }
+
+    // The last question's answers stay on the buttons, but greyed and no longer taking clicks, so the
+    // finished board offers only its reset.
+    private void Finish()
+    {
+        isGameFinished = true;
+        for (var i = 0; i < _answerButtons.Count; i++) _answerButtons[i].Interactable = false;
     }
 
     private void UpdateProgress()

@@ -37,6 +37,22 @@ public sealed class QuizVariantTests
     }
 
     [Theory]
+    [InlineData(Money)]
+    [InlineData(Progress)]
+    [InlineData(Reward)]
+    public void Every_variant_greys_the_answers_of_its_finished_board_until_a_reset(string variant)
+    {
+        var board = new VariantBoard(variant, ThreeOnePoint());
+        board.Play(0, 1);
+        Assert.All(board.Buttons, b => Assert.True(b.Interactable));
+        board.Play(0);
+        Assert.True(board.Panel.GameHasEnded());
+        Assert.All(board.Buttons, b => Assert.True(b.SceneObject.ActiveSelf && !b.Interactable));
+        board.ResetButton.Click();
+        Assert.All(board.Buttons, b => Assert.True(b.Interactable));
+    }
+
+    [Theory]
     [InlineData(Money, Win)]
     [InlineData(Progress, Effort)]
     [InlineData(Reward, Effort)]

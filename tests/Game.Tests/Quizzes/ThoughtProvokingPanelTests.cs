@@ -160,6 +160,31 @@ public sealed class ThoughtProvokingPanelTests
         Assert.Equal(1, board.Marker.Steps);
     }
 
+    // The finished board keeps the last answers up to read, but they no longer invite a click: greyed,
+    // taking no clicks. A reset makes them answers again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_board_shows_the_last_answers_greyed_and_only_the_reset_brings_them_back(bool best)
+    {
+        var board = InOrder(3, Q("three?", ("a", 1), ("b", 0), ("c", 0)), Q("two?", ("d", 1), ("e", 0)));
+        Assert.All(board.Shown, b => Assert.True(b.Interactable));
+        board.ChooseBest();
+        if (best) board.ChooseBest();
+        else board.ChooseWorst();
+
+        Assert.True(board.Panel.GameHasEnded());
+        Assert.Equal(["d", "e"], board.Shown.Select(Caption));
+        Assert.All(board.Buttons, b => Assert.False(b.Interactable));
+        var last = board.Shown.First();
+        Assert.Equal(last.DisabledColor, last.CurrentColor);
+
+        board.Reset.Click();
+        Assert.Equal([true, true, true], board.Buttons.Select(b => b.SceneObject.ActiveSelf));
+        Assert.All(board.Shown, b => Assert.True(b.Interactable));
+        Assert.Equal(last.NormalColor, last.CurrentColor);
+    }
+
     [Fact]
     public void A_reset_after_a_win_keeps_the_won_flag_and_every_further_win_rewards_again()
     {
