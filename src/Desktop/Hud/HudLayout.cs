@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
 
 namespace Seventeen.Desktop.Hud;
@@ -68,27 +69,88 @@ internal static class HudLayout
     }
 
     /// Where the subtitle strip's text goes for text of the given size: how wide its lines may be, where the
-    /// last line ends and how many lines fit. It sits at the bottom between the hand boxes' places, under the
-    /// hint; on a narrow screen it spans more of the width above the hand box, and where that leaves no room
-    /// under the hint it goes above the hint instead, clear of the crosshair.
-    public static (float TextWidth, float Bottom, int Rows) Subtitle(Vector2 screen, float size)
+    /// middle of the strip and its last line's bottom are and how many lines fit. It sits at the bottom between
+    /// the hand boxes' places, under the hint; on a narrow screen it spans more of the width above the hand
+    /// box, and where that leaves no room under the hint it goes above the hint instead, clear of the
+    /// crosshair. <paramref name="keepClear"/> is what else must stay in sight there, such as the score shown
+    /// on the player's wrist: the strip moves beside it or above it, whichever shows more of the line.
+    public static (float TextWidth, float CentreX, float Bottom, int Rows) Subtitle(Vector2 screen, float size, Rectangle keepClear = default)
     {
-        var lineHeight = SubtitleLineHeight(size);
         var hand = Hand(screen);
         var between = screen.X - (2f * (screen.X - hand.X + 12f)) - (2f * SubtitlePadX);
         var wide = screen.X * 0.7f;
         var narrow = between < screen.X * 0.45f;
         var width = narrow ? wide : MathF.Min(wide, between);
         var bottom = narrow ? hand.Y - 8f - SubtitlePadY : screen.Y - 12f - SubtitlePadY;
+        var centre = screen.X * 0.5f;
+        var rows = SubtitleRows(screen, size, ref bottom);
+        if (keepClear.Width > 0f && keepClear.Height > 0f && Overlap(SubtitleArea(width, centre, bottom, rows, size), keepClear))
+        {
+            // Beside it: from its right edge to where the strip would end anyway.
+            var left = keepClear.X + keepClear.Width + 8f;
+            var right = centre + (width * 0.5f) + SubtitlePadX;
+            var besideWidth = right - left - (2f * SubtitlePadX);
+            var besideBottom = bottom;
+            var besideRows = SubtitleRows(screen, size, ref besideBottom);
+            // Above it, across the strip's own width.
+            var aboveBottom = MathF.Min(bottom, keepClear.Y - 8f - SubtitlePadY);
+            var aboveRows = SubtitleRows(screen, size, ref aboveBottom);
+            if (besideWidth * besideRows >= width * aboveRows && besideWidth > 0f && left < right)
+            {
+                width = besideWidth;
+                centre = (left + right) * 0.5f;
+                rows = besideRows;
+            }
+            else
+            {
+                bottom = aboveBottom;
+                rows = aboveRows;
+            }
+        }
+        return (MathF.Floor(width), MathF.Round(centre), MathF.Round(bottom), Math.Clamp(rows, 1, SubtitleMaxRows));
+    }
+
+    // Lines that fit between the hint and the bottom given; with none, the bottom moves above the hint.
+    private static int SubtitleRows(Vector2 screen, float size, ref float bottom)
+    {
+        var lineHeight = SubtitleLineHeight(size);
         var hintTop = MathF.Round(screen.Y * 0.74f) - 5f;
         var underHint = hintTop + HintTextSize + 10f + 8f + SubtitlePadY;
         var rows = (int)((bottom - underHint) / lineHeight);
-        if (rows < 1)
+        if (rows >= 1) return Math.Min(rows, SubtitleMaxRows);
+        bottom = MathF.Min(bottom, hintTop - 8f - SubtitlePadY);
+        rows = (int)((bottom - (Crosshair(screen).Y + Crosshair(screen).Height + 8f + SubtitlePadY)) / lineHeight);
+        return Math.Clamp(rows, 1, SubtitleMaxRows);
+    }
+
+    // The most the strip's box can cover: its whole width and all its rows.
+    private static Rectangle SubtitleArea(float width, float centre, float bottom, int rows, float size)
+    {
+        var height = (rows * SubtitleLineHeight(size)) + (2f * SubtitlePadY);
+        var boxWidth = width + (2f * SubtitlePadX);
+        return new Rectangle(centre - (boxWidth * 0.5f), bottom + SubtitlePadY - height, boxWidth, height);
+    }
+
+    /// The part of the screen a panel covers, seen from <paramref name="eye"/> with the window's field of view;
+    /// empty when any of its corners is not ahead of the eye.
+    public static Rectangle OnScreen(Seventeen.Engine.Transform eye, Canvas panel, Vector2 screen)
+    {
+        var scale = screen.Y * 0.5f / MathF.Tan(SceneRenderer.FieldOfView * 0.5f * MathF.PI / 180f);
+        var half = panel.Size * 0.5f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < 4; i++)
         {
-            bottom = hintTop - 8f - SubtitlePadY;
-            rows = (int)((bottom - (Crosshair(screen).Y + Crosshair(screen).Height + 8f + SubtitlePadY)) / lineHeight);
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, 0f);
+            var seen = eye.InverseTransformPoint(panel.Transform.TransformPoint(corner));
+            if (seen.Z < 0.01f) return default;
+            var x = (screen.X * 0.5f) + (seen.X / seen.Z * scale);
+            var y = (screen.Y * 0.5f) - (seen.Y / seen.Z * scale);
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y);
+            maxY = MathF.Max(maxY, y);
         }
-        return (MathF.Floor(width), MathF.Round(bottom), Math.Clamp(rows, 1, SubtitleMaxRows));
+        return new Rectangle(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// At most this many subtitle lines show at once; a longer line shows a page at a time.

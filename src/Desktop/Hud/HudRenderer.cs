@@ -51,7 +51,7 @@ internal sealed class HudRenderer
         var help = state.HelpVisible && rig is not null ? LayOutHelp(rig) : default;
         DrawScreenLabels(screen, lists.ScreenLabels);
         if (rig is not null) DrawRig(screen, rig, help);
-        DrawSubtitles(screen, lists.Sounds);
+        DrawSubtitles(screen, lists.Sounds, rig is null ? default : HandDisplays(screen, rig));
         if (state.Notice is not null && now < state.NoticeUntil) DrawBanner(state.Notice, width, 24f, 20f);
         if (state.HelpVisible && rig is not null) DrawHelp(help);
         if (state.Paused is not null) DrawPaused(width, height, state.Paused);
@@ -99,10 +99,10 @@ internal sealed class HudRenderer
     }
 
     /// The speech now playing, in the strip at the bottom: light text on the setting's dark box.
-    private void DrawSubtitles(Vector2 screen, IReadOnlyList<AudioSource> sounds)
+    private void DrawSubtitles(Vector2 screen, IReadOnlyList<AudioSource> sounds, Rectangle keepClear)
     {
         if (!_settings.SubtitlesEnabled) return;
-        _subtitles.Update(sounds, screen, _settings.SubtitleSize);
+        _subtitles.Update(sounds, screen, _settings.SubtitleSize, keepClear);
         if (_subtitles.Count == 0) return;
         if (_settings.SubtitleBackground > 0f)
         {
@@ -111,6 +111,38 @@ internal sealed class HudRenderer
         }
         for (var i = _subtitles.First; i < _subtitles.First + _subtitles.Count; i++)
             _fonts.Draw(_subtitles.Lines[i], _subtitles.LinePosition(i), _subtitles.Size, RayColor.White);
+    }
+
+    /// Where on the screen the panels the player's hands carry show (the score on the wrist), all in one
+    /// rectangle; the subtitles keep clear of it.
+    private static Rectangle HandDisplays(Vector2 screen, DesktopRig rig)
+    {
+        var player = rig.Rig;
+        var canvases = player.SceneObject.World.UI.Canvases;
+        var covered = default(Rectangle);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!RidesOn(canvas.Transform, player.leftHand.Transform) && !RidesOn(canvas.Transform, player.rightHand.Transform)) continue;
+            var seen = HudLayout.OnScreen(player.head, canvas, screen);
+            if (seen.Width <= 0f) continue;
+            covered = covered.Width <= 0f ? seen : Union(covered, seen);
+        }
+        return covered;
+    }
+
+    private static bool RidesOn(Seventeen.Engine.Transform t, Seventeen.Engine.Transform hand)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == hand) return true;
+        return false;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     /// The first shown label with text in each corner, on a small panel of its own.

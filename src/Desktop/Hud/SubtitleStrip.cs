@@ -68,13 +68,14 @@ internal sealed class SubtitleStrip
     public Vector2 LinePosition(int line) =>
         new(MathF.Round(Panel.X + ((Panel.Width - _widths[line]) * 0.5f)), Panel.Y + HudLayout.SubtitlePadY + ((line - First) * LineHeight));
 
-    /// Picks the subtitle and page for this frame from the world's sounds, at <paramref name="size"/> pixels.
-    public void Update(IReadOnlyList<AudioSource> sounds, Vector2 screen, float size)
+    /// Picks the subtitle and page for this frame from the world's sounds, at <paramref name="size"/> pixels;
+    /// <paramref name="keepClear"/> is a part of the screen the strip must leave in sight.
+    public void Update(IReadOnlyList<AudioSource> sounds, Vector2 screen, float size, Rectangle keepClear = default)
     {
         Count = 0;
         if (Speaking(sounds) is not { } source) return;
         var text = source.clip!.Subtitle!;
-        var (width, bottom, rows) = HudLayout.Subtitle(screen, size);
+        var (width, centre, bottom, rows) = HudLayout.Subtitle(screen, size, keepClear);
         if (!ReferenceEquals(text, _source) || width != _wrapWidth || size != Size) Wrap(text, width, size);
 
         // Pages share the lines evenly (page k starts at line k * lines / pages), so a long line never
@@ -95,7 +96,7 @@ internal sealed class SubtitleStrip
         for (var i = First; i < First + Count; i++) widest = MathF.Max(widest, _widths[i]);
         var height = (Count * LineHeight) + (2f * HudLayout.SubtitlePadY);
         var boxWidth = widest + (2f * HudLayout.SubtitlePadX);
-        Panel = new Rectangle(MathF.Round((screen.X - boxWidth) * 0.5f), bottom + HudLayout.SubtitlePadY - height, boxWidth, height);
+        Panel = new Rectangle(MathF.Round(centre - (boxWidth * 0.5f)), bottom + HudLayout.SubtitlePadY - height, boxWidth, height);
     }
 
     private void Wrap(string text, float width, float size)

@@ -3,6 +3,8 @@ using Raylib_cs;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Rendering;
 using Seventeen.Engine;
+using Seventeen.Engine.XR;
+using Seventeen.Game;
 using Seventeen.Testing;
 
 namespace Seventeen.Desktop.Tests.Hud;
@@ -120,6 +122,56 @@ public sealed class SubtitleStripTests
             Assert.True(pageSizes.Max() - pageSizes.Min() <= 1, $"pages of {string.Join(", ", pageSizes)} lines for {Path.GetFileName(file)} at {width}x{height}, {size} px");
             source.SceneObject.SetActive(false);
         }
+    }
+
+    public static TheoryData<int, int, float> WristLayouts => new()
+    {
+        { 1280, 720, 18f }, { 1280, 720, 28f }, { 1280, 720, 48f }, { 800, 600, 28f }, { 1024, 768, 28f }, { 1920, 1080, 28f },
+    };
+
+    /// The shipped player's wrist shows the score at the bottom left, where a wide strip would lie over it: the
+    /// guide's longest line, played through, leaves it in sight, as it does the hint, the hand box and the crosshair.
+    [Theory]
+    [MemberData(nameof(WristLayouts))]
+    public void The_subtitles_leave_the_score_on_the_wrist_in_sight(int width, int height, float size)
+    {
+        var screen = new Vector2(width, height);
+        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
+        world.Scenes.LoadImmediately("Level1");
+        world.Step(TestWorld.Step);
+        var rig = world.Queries.FindFirst<PlayerRig>()!;
+        var wrist = world.Queries.FindAll<Canvas>().Single(c => IsUnder(c.Transform, rig.leftHand.Transform));
+        var score = HudLayout.OnScreen(rig.head, wrist, screen);
+        Assert.True(score.Width > 0f && score.X + score.Width < width * 0.5f && score.Y > height * 0.5f, $"the wrist is not at the bottom left: {score.X},{score.Y} {score.Width}x{score.Height}");
+
+        var hint = HudLayout.Hint(screen, new Vector2(Font.Width("Hold Left mouse button: pull it to you and carry it", HudLayout.HintTextSize), HudLayout.HintTextSize), default);
+        var others = new[] { ("the score", score), ("the hint", hint), ("the hand box", HudLayout.Hand(screen)), ("the crosshair", HudLayout.Crosshair(screen)) };
+        var source = world.CreateObject("Guide").AddComponent<AudioSource>(s =>
+        {
+            s.clip = Assets.Load<AudioClip>("audio/voice/level1-guide-00.ogg");
+            s.category = AudioCategory.Voice;
+        });
+        world.Step(TestWorld.Step);
+        source.Play();
+        var pages = 0;
+        while (source.IsPlaying)
+        {
+            world.Step(TestWorld.Step);
+            _strip.Update(world.Rendering.Sounds, screen, size, score);
+            if (_strip.Count == 0) continue;
+            pages++;
+            var where = $"{width}x{height}, {size} px";
+            Assert.True(Inside(_strip.Panel, screen), $"the subtitle leaves the screen: {where}");
+            foreach (var (name, panel) in others) Assert.False(HudLayout.Overlap(_strip.Panel, panel), $"the subtitle covers {name}: {where}");
+        }
+        Assert.True(pages > 0);
+    }
+
+    private static bool IsUnder(Seventeen.Engine.Transform t, Seventeen.Engine.Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private AudioSource Source(string name, AudioClip clip, AudioCategory category = AudioCategory.Voice) =>
