@@ -92,10 +92,12 @@ internal static class HudLayout
             var besideWidth = right - left - (2f * SubtitlePadX);
             var besideBottom = bottom;
             var besideRows = SubtitleRows(screen, size, ref besideBottom);
-            // Above it, across the strip's own width.
+            // Above it, across the strip's own width; pushed above the hint, it would hide what the player looks at.
             var aboveBottom = MathF.Min(bottom, keepClear.Y - 8f - SubtitlePadY);
             var aboveRows = SubtitleRows(screen, size, ref aboveBottom);
-            if (besideWidth * besideRows >= width * aboveRows && besideWidth > 0f && left < right)
+            var aboveHint = aboveBottom < HintTop(screen);
+            var besideFits = besideWidth >= screen.X * 0.3f;
+            if (besideFits && (aboveHint || besideWidth * besideRows >= width * aboveRows))
             {
                 width = besideWidth;
                 centre = (left + right) * 0.5f;
@@ -114,7 +116,7 @@ internal static class HudLayout
     private static int SubtitleRows(Vector2 screen, float size, ref float bottom)
     {
         var lineHeight = SubtitleLineHeight(size);
-        var hintTop = MathF.Round(screen.Y * 0.74f) - 5f;
+        var hintTop = HintTop(screen);
         var underHint = hintTop + HintTextSize + 10f + 8f + SubtitlePadY;
         var rows = (int)((bottom - underHint) / lineHeight);
         if (rows >= 1) return Math.Min(rows, SubtitleMaxRows);
@@ -122,6 +124,9 @@ internal static class HudLayout
         rows = (int)((bottom - (Crosshair(screen).Y + Crosshair(screen).Height + 8f + SubtitlePadY)) / lineHeight);
         return Math.Clamp(rows, 1, SubtitleMaxRows);
     }
+
+    // The top of the hint's panel when the help overlay is not in its way.
+    private static float HintTop(Vector2 screen) => MathF.Round(screen.Y * 0.74f) - 5f;
 
     // The most the strip's box can cover: its whole width and all its rows.
     private static Rectangle SubtitleArea(float width, float centre, float bottom, int rows, float size)

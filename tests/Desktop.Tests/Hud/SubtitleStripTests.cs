@@ -163,6 +163,8 @@ public sealed class SubtitleStripTests
             var where = $"{width}x{height}, {size} px";
             Assert.True(Inside(_strip.Panel, screen), $"the subtitle leaves the screen: {where}");
             foreach (var (name, panel) in others) Assert.False(HudLayout.Overlap(_strip.Panel, panel), $"the subtitle covers {name}: {where}");
+            // Where the bottom of the screen has room, the words stay there, out of the middle of the view.
+            if (height >= 720) Assert.True(_strip.Panel.Y >= hint.Y + hint.Height, $"the subtitle rose above the hint: {where}");
         }
         Assert.True(pages > 0);
     }
