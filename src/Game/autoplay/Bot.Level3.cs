@@ -4,8 +4,8 @@ using Seventeen.Game.Quizzes;
 
 namespace Seventeen.Game.Autoplay;
 
-/// The guided level 3's own moves: answering the object quiz and playing the picture game, as a player
-/// does with the ray and the trigger.
+/// The guided level 3's own move: playing the picture game, as a player does with the ray and the
+/// trigger. Its object quiz is a quiz panel, answered with the common answer move.
 public sealed partial class Bot
 {
     // The picture game counts this much time between two choices; the bot holds the trigger a little longer.
@@ -13,18 +13,7 @@ public sealed partial class Bot
 
     private void AddLevel3Verbs()
     {
-        AddVerb("answerObjectQuiz", step => AnswerObjectQuiz(ComponentOf<QuestionsAndAnswersWithObjects>(step.Value ?? Arg(step, "quiz"), step)));
         AddVerb("matchPictures", step => MatchPictures(ComponentOf<CardMatchingGame>(step.Value ?? Arg(step, "game"), step)));
-    }
-
-    /// Clicks the best answer of each question on the board until the quiz is through.
-    public IEnumerator AnswerObjectQuiz(QuestionsAndAnswersWithObjects quiz)
-    {
-        for (var guard = 0; !quiz.GameFinished(); guard++)
-        {
-            if (guard > quiz.questions.Count + 1) throw new BotStepFailedException($"object quiz '{quiz.Name}' does not finish");
-            yield return Click(BestAnswer(quiz));
-        }
     }
 
     /// Plays every stage of the picture game: points at the stage's right picture and pulls the trigger.
@@ -39,15 +28,6 @@ public sealed partial class Bot
             yield return HoldTrigger(right.pictureObject, PictureCooldown);
             yield return WaitUntil(() => game.GameFinished() || StageOnShowOrNull(game) != stage, $"'{game.Name}' taking '{right.pictureObject.Name}'", 3f);
         }
-    }
-
-    private static UIButton BestAnswer(QuestionsAndAnswersWithObjects quiz)
-    {
-        var shown = quiz.questionText.Text;
-        var question = quiz.questions.Find(q => q.question == shown)
-            ?? throw new BotStepFailedException($"object quiz '{quiz.Name}' shows a question that is not in its list: '{shown}'");
-        return ScoredButton(quiz.answerButtons, question.answers, question.answerPoints, worst: false)
-            ?? throw new BotStepFailedException($"no button of '{quiz.Name}' offers an answer to '{shown}'");
     }
 
     // The stage whose pictures all stand shown, as the player sees which one is on.

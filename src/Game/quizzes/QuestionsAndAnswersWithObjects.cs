@@ -5,7 +5,7 @@ namespace Seventeen.Game.Quizzes;
 /// The object quiz of the guided level 3: asks its questions in list order, each with its own exhibit
 /// standing by the board while the question is on display. Any answer moves on and no score is kept;
 /// after the last answer the board congratulates the player. It stays dormant until the level starts it.
-public sealed class QuestionsAndAnswersWithObjects : Component
+public sealed class QuestionsAndAnswersWithObjects : Component, IQuizPanel
 {
     public sealed class Question : QuizQuestion;
 
@@ -37,6 +37,14 @@ public sealed class QuestionsAndAnswersWithObjects : Component
     private Action? _resetListener;
 
     public bool GameFinished() => gameFinished;
+
+    bool IQuizPanel.GameHasEnded() => gameFinished;
+
+    IReadOnlyList<QuizQuestion> IQuizPanel.Bank => questions;
+
+    TextLabel IQuizPanel.QuestionText => questionText;
+
+    IReadOnlyList<UIButton> IQuizPanel.AnswerButtons => answerButtons;
 
     protected override void OnStart()
     {
