@@ -28,11 +28,11 @@ public sealed partial class Bot
             first ??= Unseen(cards, seen, null)
                 ?? throw new BotStepFailedException($"no card is left to turn with {game.MatchedPairs} of {game.TotalPairs} pairs found");
             yield return TurnCard(first);
-            seen[first] = first.frontText.Text;
+            seen[first] = first.GetCardValue();
             second ??= Partner(cards, seen, first) ?? Unseen(cards, seen, first)
                 ?? throw new BotStepFailedException($"card '{first.frontText.Text}' has no card left to pair with");
             yield return TurnCard(second);
-            seen[second] = second.frontText.Text;
+            seen[second] = second.GetCardValue();
             if (first.IsMatched()) continue;
             yield return WaitUntil(() => ShowsBack(first) && ShowsBack(second), "a wrong pair turning back", CardSettleSeconds);
         }

@@ -4,8 +4,9 @@ using Seventeen.Engine;
 
 namespace Seventeen.Game.Quizzes;
 
-/// One card of the memory game: its value on the face, "Card" on the back, and a half-second turn
-/// between two fixed world rotations. A matched card turns green and stays face up.
+/// One card of the memory game: its value, what its face shows (the value, or something that stands
+/// for it, such as a goal's fact on the partner of the card naming the goal), "Card" on the back, and
+/// a half-second turn between two fixed world rotations. A matched card turns green and stays face up.
 public sealed class Card : Component
 {
     private const float TurnSeconds = 0.5f;
@@ -33,10 +34,13 @@ public sealed class Card : Component
     private Quaternion targetRotation = Quaternion.Identity;
 
     /// Gives the card its value; which face shows is left as it is.
-    public void SetCardValue(string value)
+    public void SetCardValue(string value) => SetCardValue(value, value);
+
+    /// Gives the card its value and the face that shows it; cards match on the value alone.
+    public void SetCardValue(string value, string face)
     {
         cardValue = value;
-        frontText.Text = value;
+        frontText.Text = face;
         backText.Text = "Card";
     }
 

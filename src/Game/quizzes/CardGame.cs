@@ -6,7 +6,8 @@ namespace Seventeen.Game.Quizzes;
 
 /// The memory game: deals every value twice, shuffled, into a grid, and turns the card under the
 /// hand's ray while the trigger is held. Two cards of a try with equal values stay up and turn green;
-/// two different ones turn back a second later, and until then no card turns.
+/// two different ones turn back a second later, and until then no card turns. The two cards of a value
+/// may show different faces (a goal on one, its fact on the other); they still match on the value.
 public sealed class CardGame : Component
 {
     private const float FlipBackSeconds = 1f;
@@ -32,7 +33,15 @@ public sealed class CardGame : Component
     /// The values; the first pairsToGenerate entries are dealt, each on two cards.
     public List<string> cardTexts = [];
 
-    private readonly List<string> cardValues = [];
+    /// What the second card of each value shows instead of the value, entry for entry with
+    /// <see cref="cardTexts"/>; where an entry is missing or empty, both cards show the value.
+    public List<string> pairTexts = [];
+
+    /// Raised once, when the last pair is found: what finishing the game gives is the scene's to say.
+    public GameEvent allPairsFound = new();
+
+    // Entry i is the value of the i-th card dealt and the face it shows.
+    private readonly List<(string Value, string Face)> cardValues = [];
     private readonly List<SceneObject> flippedCards = new(2);
     private bool isTriggerPressed;
     private int matchedPairs;
@@ -55,15 +64,18 @@ public sealed class CardGame : Component
         cardValues.Clear();
         for (var i = 0; i < pairsToGenerate; i++)
         {
-            cardValues.Add(cardTexts[i]);
-            cardValues.Add(cardTexts[i]);
+            var value = cardTexts[i];
+            var pairFace = i < pairTexts.Count && !string.IsNullOrEmpty(pairTexts[i]) ? pairTexts[i] : value;
+            cardValues.Add((value, value));
+            cardValues.Add((value, pairFace));
         }
+        // Shuffled as whole cards, each value with the face it is dealt with.
         cardValues.ShuffleList(Random);
         for (var i = 0; i < cardValues.Count; i++)
         {
             var copy = Spawn(cardTemplate, gridLayout.Transform);
             var card = copy.GetComponent<Card>()!;
-            card.SetCardValue(cardValues[i]);
+            card.SetCardValue(cardValues[i].Value, cardValues[i].Face);
             card.OnCardFlip.AddListener(HandleCardFlip);
         }
         gridLayout.ConstraintCount = (int)Math.Ceiling(Math.Sqrt(cardValues.Count));
@@ -99,6 +111,7 @@ public sealed class CardGame : Component
             b.SetMatched(true);
             flippedCards.Clear();
             matchedPairs++;
+            if (matchedPairs == totalPairs) allPairsFound.Invoke();
             return;
         }
         StartRoutine(FlipBackCardsAfterDelay(flippedCards[0], flippedCards[1], FlipBackSeconds));

@@ -2,7 +2,9 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Guides;
+using Seventeen.Game.Interaction;
 using Seventeen.Game.Quizzes;
+using Seventeen.Game.Shell;
 
 namespace Seventeen.Game.Tests.Playthroughs;
 
@@ -60,5 +62,28 @@ public sealed class Level5Playthrough
         Assert.True(waypoints.reachedFinal);
         Assert.Equal("The end", p.Find<TextLabel>("Exit text").Text);
         p.AllBadgesFound(badges, 50);
+    }
+    [Fact]
+    public void The_badge_under_the_memory_board_comes_out_with_the_last_pair_and_not_before()
+    {
+        var p = new Playthrough("Level5");
+        var game = p.World.Queries.FindFirst<CardGame>()!;
+        var badge = p.World.Scenes.Active.Roots.Single(o => o.GetComponent<Item>()?.description.StartsWith("Target 4.1", StringComparison.Ordinal) == true);
+        var board = p.World.Queries.FindFirst<BadgeDisplay>()!;
+        Assert.Contains(badge.GetComponent<Item>(), board.badges);
+        // Each goal's partner card names one of its aims, not the goal again.
+        var cards = game.gridLayout.Transform.Children.Select(c => c.SceneObject.GetComponent<Card>()!).ToList();
+        Assert.All(cards.GroupBy(c => c.GetCardValue()), g => Assert.Equal(2, g.Select(c => c.frontText.Text).Distinct().Count()));
+
+        var shownAt = new List<int>();
+        while (game.MatchedPairs < game.TotalPairs)
+        {
+            Assert.True(p.Session.Tick(), "the walkthrough ended before the memory game did:\n" + p.Output);
+            p.World.Step(Playthrough.Step);
+            Assert.True(p.World.Time.Now < 300f, "the walkthrough ran out of time:\n" + p.Output);
+            if (badge.ActiveSelf && shownAt.Count == 0) shownAt.Add(game.MatchedPairs);
+        }
+        Assert.Equal([game.TotalPairs], shownAt);
+        p.NoFaults();
     }
 }

@@ -30,6 +30,56 @@ public sealed class CardGameTests
         Assert.Equal((int)Math.Ceiling(2.0 * pairs / columns), rows);
     }
 
+    private static readonly string[] Facts = ["Ready for floods and storms", "Every child finishes school", "Women lead as equals"];
+
+    /// Deals of three goals with what their second cards show; null where both show the goal.
+    public static TheoryData<string[], string?[]> PairFaces => new()
+    {
+        { Facts, Facts },
+        { [Facts[0], "", Facts[2]], [Facts[0], null, Facts[2]] },
+        { [Facts[0]], [Facts[0], null, null] },
+        { [], [null, null, null] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairFaces))]
+    public void Each_value_is_dealt_once_showing_itself_and_once_showing_its_pair_text_where_one_is_given(string[] pairTexts, string?[] shown)
+    {
+        var table = new CardTable(3, Goals, pairTexts: pairTexts);
+        var cards = table.Cards;
+        Assert.Equal(6, cards.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            var faces = cards.Where(c => c.GetCardValue() == Goals[i]).Select(Front).Order();
+            Assert.Equal(new[] { Goals[i], shown[i] ?? Goals[i] }.Order(), faces);
+        }
+        Assert.All(cards, c => Assert.Equal("Card", Showing(c)));
+    }
+
+    [Fact]
+    public void A_goal_and_its_fact_match_and_show_their_own_faces_while_a_fact_of_another_goal_turns_back()
+    {
+        var table = new CardTable(3, Goals, pairTexts: Facts);
+        var cards = table.Cards;
+        var goal = cards.First(c => Front(c) == Goals[0]);
+        var fact = cards.First(c => Front(c) == Facts[0]);
+        var otherFact = cards.First(c => Front(c) == Facts[1]);
+
+        table.Turn(goal);
+        table.Turn(otherFact);
+        table.Seconds(2);
+        Assert.False(goal.IsMatched() || otherFact.IsMatched());
+        Assert.Equal("Card", Showing(goal));
+
+        table.Turn(goal);
+        table.Turn(fact);
+        table.Seconds(1);
+        Assert.True(goal.IsMatched() && fact.IsMatched());
+        Assert.Equal(1, table.Game.MatchedPairs);
+        Assert.Equal((Goals[0], Facts[0]), (Showing(goal), Showing(fact)));
+        Assert.Equal((Color.Green, Color.Green), (goal.cardRenderer.Material.Color, fact.cardRenderer.Material.Color));
+    }
+
     [Fact]
     public void The_deal_is_shuffled_and_a_seed_repeats_it()
     {
@@ -191,6 +241,29 @@ public sealed class CardGameTests
         Assert.All(table.Cards, c => Assert.True(c.IsFlipped() && c.IsMatched()));
         Assert.All(table.Cards, c => Assert.Equal(Front(c), Showing(c)));
         Assert.All(table.Cards, c => Assert.Equal(Color.Green, c.cardRenderer.Material.Color));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Finding_the_last_pair_raises_the_end_of_the_game_once_and_no_earlier_pair_does(int pairs)
+    {
+        var table = new CardTable(pairs, Goals, pairTexts: Facts);
+        var raised = 0;
+        table.Game.allPairsFound.AddListener(() => raised++);
+        var values = table.Cards.Select(c => c.GetCardValue()).Distinct().ToList();
+        var found = new List<int>();
+        foreach (var value in values)
+        {
+            foreach (var card in table.Cards.Where(c => c.GetCardValue() == value).ToList()) table.Turn(card);
+            found.Add(raised);
+        }
+        Assert.Equal([.. Enumerable.Repeat(0, pairs - 1), 1], found);
+        table.Aim(table.Cards[0]);
+        table.Trigger(1f);
+        foreach (var card in table.Cards) table.Aim(card);
+        table.Seconds(2);
+        Assert.Equal(1, raised);
     }
 
     [Fact]

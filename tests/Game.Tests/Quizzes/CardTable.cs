@@ -9,7 +9,7 @@ namespace Seventeen.Game.Tests.Quizzes;
 /// is dealt into, and the player's right hand whose ray and trigger turn the cards.
 internal sealed class CardTable
 {
-    public CardTable(int pairs, string[] texts, bool withTrigger = true, int seed = 1)
+    public CardTable(int pairs, string[] texts, bool withTrigger = true, int seed = 1, string[]? pairTexts = null)
     {
         T = new TestWorld(seed);
         T.World.CreateObject("floor", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>(b => b.size = new Vector3(20, 1, 20));
@@ -46,6 +46,7 @@ internal sealed class CardTable
             g.gridLayout = Grid;
             g.pairsToGenerate = pairs;
             g.cardTexts = [.. texts];
+            g.pairTexts = [.. pairTexts ?? []];
         });
         T.Frames(2);
     }
@@ -97,7 +98,7 @@ internal sealed class CardTable
     {
         var cards = Cards;
         var a = cards[0];
-        var b = cards.Skip(1).First(c => Front(c) == Front(a));
-        return (a, b, cards.First(c => Front(c) != Front(a)));
+        var b = cards.Skip(1).First(c => c.GetCardValue() == a.GetCardValue());
+        return (a, b, cards.First(c => c.GetCardValue() != a.GetCardValue()));
     }
 }
