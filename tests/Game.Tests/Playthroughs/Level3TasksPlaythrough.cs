@@ -1,7 +1,6 @@
 using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Game.Autoplay;
 using Seventeen.Game.Levels;
 using Seventeen.Game.Puzzles;
 using Seventeen.Game.Quizzes;
@@ -40,7 +39,7 @@ public sealed class Level3TasksPlaythrough
             ["Eat me or share me, but please do not waste me.", "I turn sunlight into electricity.", "Use me again and again instead of a new plastic bag."],
             new[] { "Riddle 1 text", "Riddle 2 text", "Riddle 3 text" }.Select(n => p.Find<TextLabel>(n).Text));
 
-        p.PlayToEnd();
+        Assert.Equal("Level4", p.PlayUntilSceneChange());
 
         var recorder = p.World.Queries.FindFirst<LabelRecorder>()!;
         Assert.Equal(["Progress: 20%", "Progress: 40%", "Progress: 60%", "Progress: 80%", "Progress: 100%"], recorder.Shown);
@@ -59,17 +58,6 @@ public sealed class Level3TasksPlaythrough
         Assert.All(riddleTables, r => Assert.Equal(Color.Green, r.Material.Color));
         Assert.Contains(p.Log.Entries, e => e.Message == "Puzzle completed!");
         p.AllBadgesFound(40);
-
-        // Level 4 is not there yet, so the walkthrough stops in front of the gate; through it, it is asked for.
-        var bot = new Bot(p.World, p.World.Queries.FindFirst<PlayerRig>()!);
-        bot.Run(bot.WalkTo(p.Find<BoxCollider>("Exit gate").Transform.Position));
-        for (var frame = 0; p.World.Scenes.PendingName is null; frame++)
-        {
-            Assert.True(frame < 600, "walking through the open exit did not reach the gate");
-            bot.Tick();
-            p.World.Step(Playthrough.Step);
-        }
-        Assert.Equal("Level4", p.World.Scenes.PendingName);
     }
 
     /// Notes each new text of a label, frame by frame.
