@@ -58,6 +58,15 @@ public sealed class Level3TasksPlaythrough
         Assert.All(riddleTables, r => Assert.Equal(Color.Green, r.Material.Color));
         Assert.Contains(p.Log.Entries, e => e.Message == "Puzzle completed!");
         p.AllBadgesFound(40);
+        // Their counts hidden, the solar and cooking signs leave no empty dark board over the tables.
+        foreach (var sign in new[] { "Solar count sign", "Solar timer sign", "Cooking signs" })
+        {
+            Assert.Equal(0f, p.Root(sign).GetComponent<Canvas>()!.BackgroundColor.A);
+            var backs = new List<UIImage>();
+            p.Root(sign).GetComponentsInChildren(backs);
+            Assert.NotEmpty(backs);
+            Assert.All(backs, b => Assert.False(b.SceneObject.ActiveInHierarchy, $"{sign} still shows a board"));
+        }
     }
 
     /// Notes each new text of a label, frame by frame.
