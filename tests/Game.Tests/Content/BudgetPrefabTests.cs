@@ -56,6 +56,18 @@ public sealed class BudgetPrefabTests : IDisposable
 
     private static FollowPlayerView Panel(ShippedScene scene) => scene.World.Queries.FindFirst<FollowPlayerView>()!;
 
+    /// Points the right hand's ray at the shop's Buy button and pulls the trigger once.
+    private static void ClickBuy(ShippedScene scene)
+    {
+        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
+        Assert.Same(buy, scene.PointAt(buy));
+        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
+        hand.SetTrigger(1f);
+        scene.World.Step(ShippedScene.Step);
+        hand.SetTrigger(0f);
+        scene.World.Step(ShippedScene.Step);
+    }
+
     [Fact]
     public void The_buy_button_sells_the_lamps_closes_the_shop_and_the_balance_panel_flashes_the_price_in_red()
     {
@@ -64,13 +76,7 @@ public sealed class BudgetPrefabTests : IDisposable
         Assert.Equal(("Price: 40", "Balance: 100"), (shop.priceText!.Text, shop.balanceText!.Text));
         Assert.False(scene.Root("Lamp 1").ActiveSelf);
 
-        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
-        Assert.Same(buy, scene.PointAt(buy));
-        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
-        hand.SetTrigger(1f);
-        scene.World.Step(ShippedScene.Step);
-        hand.SetTrigger(0f);
-        scene.World.Step(ShippedScene.Step);
+        ClickBuy(scene);
 
         Assert.False(shop.canvas.ActiveSelf);
         Assert.True(scene.Root("Lamp 1").ActiveSelf && scene.Root("Lamp 2").ActiveSelf);
@@ -87,13 +93,7 @@ public sealed class BudgetPrefabTests : IDisposable
         Assert.False(shop.refusalNote!.ActiveInHierarchy);
         Budget(scene).SubtractMoney(70);
 
-        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
-        Assert.Same(buy, scene.PointAt(buy));
-        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
-        hand.SetTrigger(1f);
-        scene.World.Step(ShippedScene.Step);
-        hand.SetTrigger(0f);
-        scene.World.Step(ShippedScene.Step);
+        ClickBuy(scene);
 
         Assert.True(shop.canvas.ActiveSelf);
         Assert.False(scene.Root("Lamp 1").ActiveSelf);
