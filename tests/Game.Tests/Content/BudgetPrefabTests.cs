@@ -99,7 +99,7 @@ public sealed class BudgetPrefabTests : IDisposable
         Assert.False(scene.Root("Lamp 1").ActiveSelf);
         Assert.Equal(30, Budget(scene).currentMoney);
         Assert.True(shop.refusalNote.ActiveInHierarchy);
-        Assert.Equal("Not enough money yet. Earn more, then come back.", shop.refusalNote.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Not enough money yet.", shop.refusalNote.GetComponent<TextLabel>()!.Text);
     }
 
     [Theory]
