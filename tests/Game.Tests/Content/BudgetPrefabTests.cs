@@ -56,6 +56,18 @@ public sealed class BudgetPrefabTests : IDisposable
 
     private static FollowPlayerView Panel(ShippedScene scene) => scene.World.Queries.FindFirst<FollowPlayerView>()!;
 
+    /// Points the right hand's ray at the shop's Buy button and pulls the trigger once.
+    private static void ClickBuy(ShippedScene scene)
+    {
+        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
+        Assert.Same(buy, scene.PointAt(buy));
+        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
+        hand.SetTrigger(1f);
+        scene.World.Step(ShippedScene.Step);
+        hand.SetTrigger(0f);
+        scene.World.Step(ShippedScene.Step);
+    }
+
     [Fact]
     public void The_buy_button_sells_the_lamps_closes_the_shop_and_the_balance_panel_flashes_the_price_in_red()
     {
@@ -64,19 +76,30 @@ public sealed class BudgetPrefabTests : IDisposable
         Assert.Equal(("Price: 40", "Balance: 100"), (shop.priceText!.Text, shop.balanceText!.Text));
         Assert.False(scene.Root("Lamp 1").ActiveSelf);
 
-        var buy = scene.World.Queries.FindAll<UIButton>().Single(b => b.Name == "Buy");
-        Assert.Same(buy, scene.PointAt(buy));
-        var hand = scene.World.Queries.FindFirst<PlayerRig>()!.rightHand;
-        hand.SetTrigger(1f);
-        scene.World.Step(ShippedScene.Step);
-        hand.SetTrigger(0f);
-        scene.World.Step(ShippedScene.Step);
+        ClickBuy(scene);
 
         Assert.False(shop.canvas.ActiveSelf);
         Assert.True(scene.Root("Lamp 1").ActiveSelf && scene.Root("Lamp 2").ActiveSelf);
         var panel = Panel(scene);
         Assert.Equal("Balance: 60", panel.balanceText.Text);
         Assert.Equal(("-40", Color.Red, true), (panel.moneyChangeText.Text, panel.moneyChangeText.Color, panel.moneyChangeText.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_buy_the_balance_does_not_cover_leaves_the_lamps_unsold_and_says_more_money_is_needed()
+    {
+        var scene = Load();
+        var shop = scene.World.Queries.FindFirst<Shop>()!;
+        Assert.False(shop.refusalNote!.ActiveInHierarchy);
+        Budget(scene).SubtractMoney(70);
+
+        ClickBuy(scene);
+
+        Assert.True(shop.canvas.ActiveSelf);
+        Assert.False(scene.Root("Lamp 1").ActiveSelf);
+        Assert.Equal(30, Budget(scene).currentMoney);
+        Assert.True(shop.refusalNote.ActiveInHierarchy);
+        Assert.Equal("Not enough money yet.", shop.refusalNote.GetComponent<TextLabel>()!.Text);
     }
 
     [Theory]
@@ -92,10 +115,35 @@ public sealed class BudgetPrefabTests : IDisposable
         var head = rig.head;
         var canvas = Panel(scene).UICanvas.Transform;
         var toPanel = canvas.Position - head.Position;
-        Assert.InRange(Vector3.Dot(toPanel, head.Forward), 0.6f, 0.8f);
+        Assert.True(Vector3.Dot(toPanel, head.Forward) > 0.1f);
         // A canvas faces its local -Z: that side must look back at the eyes.
         Assert.True(Vector3.Dot(-canvas.Forward, -toPanel) > 0.8f * toPanel.Length());
         Assert.True(Vector3.Dot(toPanel, head.Up) > 0f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(135f, 0f)]
+    [InlineData(-60f, 50f)]
+    [InlineData(90f, -50f)]
+    public void No_wall_the_player_stands_against_comes_between_the_eyes_and_the_balance_panel(float yaw, float pitch)
+    {
+        var scene = Load();
+        var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
+        rig.Look(yaw, pitch);
+        scene.Frames(0.1f);
+
+        // A wall can come no nearer the body's axis than the body's radius; the eyes are on that axis,
+        // so a panel wholly within the radius has nothing solid between it and them.
+        var body = rig.body!;
+        var axis = new Vector2(rig.Transform.Position.X, rig.Transform.Position.Z);
+        var canvas = Panel(scene).UICanvas;
+        var size = canvas.PixelSize;
+        foreach (var corner in new[] { Vector2.Zero, new Vector2(size.X, 0), new Vector2(0, size.Y), size })
+        {
+            var point = canvas.PixelToWorld(corner);
+            Assert.True(Vector2.Distance(new Vector2(point.X, point.Z), axis) < body.radius, $"corner {corner} lies outside the body at {point}");
+        }
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class ShopAndCoinTests
             Panel = world.CreateObject(name + " panel");
             Balance = world.CreateObject(name + " balance", Panel.Transform).AddComponent<TextLabel>();
             Price = world.CreateObject(name + " price", Panel.Transform).AddComponent<TextLabel>();
+            Note = world.CreateObject(name + " refusal", Panel.Transform);
             Bundle = [world.CreateObject(name + " filter"), world.CreateObject(name + " lamp")];
             Shop = world.CreateObject(name).AddComponent<Shop>(s =>
             {
@@ -24,8 +25,11 @@ public sealed class ShopAndCoinTests
                 s.priceOfItem = price;
                 s.canvas = Panel;
                 s.items = [.. Bundle];
+                s.refusalNote = Note;
             });
         }
+
+        public SceneObject Note { get; }
 
         public SceneObject Panel { get; }
 
@@ -63,6 +67,37 @@ public sealed class ShopAndCoinTests
         Assert.Equal(after, room.Manager.currentMoney);
         Assert.Equal($"Balance: {after}", room.BalanceLine.Text);
         Assert.Equal(sells ? ($"-{price}", Color.Red) : null, room.Change);
+    }
+
+    [Theory]
+    [InlineData(9, 10)]
+    [InlineData(10, 60)]
+    [InlineData(0, 50)]
+    public void A_refused_purchase_shows_why_until_the_balance_covers_the_price(int balance, int price)
+    {
+        var earned = price - balance;
+        Stall stall = null!;
+        var room = new BudgetRoom(startingMoney: balance, furnish: r => stall = new Stall(r.T.World, "book shop", price));
+        Assert.False(stall.Note.ActiveSelf);
+
+        stall.Shop.BuyItem();
+        room.T.Frames(1);
+        Assert.True(stall.Note.ActiveInHierarchy);
+        Assert.True(stall.Open);
+
+        // Still short by one: the note stays.
+        room.Manager.AddMoney(earned - 1);
+        room.T.Frames(1);
+        Assert.True(stall.Note.ActiveSelf);
+
+        room.Manager.AddMoney(1);
+        room.T.Frames(1);
+        Assert.False(stall.Note.ActiveSelf);
+
+        stall.Shop.BuyItem();
+        room.T.Frames(1);
+        Assert.True(stall.Sold);
+        Assert.Equal(0, room.Manager.currentMoney);
     }
 
     [Fact]
