@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Seventeen.Engine.Color;
 using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game;
 using Seventeen.Game.Interaction;
+using Color = Seventeen.Engine.Color;
 
 namespace Seventeen.Desktop.Tests.Input;
 
