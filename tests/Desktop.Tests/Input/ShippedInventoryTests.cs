@@ -18,10 +18,11 @@ public sealed class ShippedInventoryTests
     private const float Step = 1f / 60f;
 
     [Theory]
-    [InlineData("Inventory slot 1")]
-    [InlineData("Inventory slot 2")]
-    [InlineData("Inventory slot 3")]
-    public void An_item_kept_in_a_slot_is_pointed_at_and_taken_back_with_the_grip(string slotName)
+    [InlineData("Inventory slot 1", false)]
+    [InlineData("Inventory slot 2", false)]
+    [InlineData("Inventory slot 3", false)]
+    [InlineData("Inventory slot 2", true)]
+    public void An_item_kept_in_a_slot_is_pointed_at_and_taken_back_with_the_grip(string slotName, bool readFirst)
     {
         var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
         world.Scenes.LoadImmediately("OrientationScene");
@@ -31,10 +32,13 @@ public sealed class ShippedInventoryTests
         var help = new HelpText(BindingTable.Defaults());
         var input = new InputSnapshot();
         var wasDown = false;
-        void Frame(bool grip, bool inventory = false)
+        var triggerWasDown = false;
+        void Frame(bool grip, bool inventory = false, bool trigger = false)
         {
             input.BeginFrame();
             input.SetMouse(MouseButton.Right, grip, grip && !wasDown);
+            input.SetMouse(MouseButton.Left, trigger, trigger && !triggerWasDown);
+            triggerWasDown = trigger;
             input.SetKey(KeyboardKey.I, inventory, inventory);
             wasDown = grip;
             desk.Apply(input, Step);
@@ -49,6 +53,14 @@ public sealed class ShippedInventoryTests
         rig.Transform.Position = item.Transform.Position + new Vector3(-0.3f, -0.85f, -0.5f);
         rig.LookAt(item.Transform.Position);
         Frame(false);
+        if (readFirst)
+        {
+            // Read as the board says first: the trigger held on it, then let go, and it falls to the floor.
+            for (var f = 0; f < 60; f++) Frame(false, trigger: true);
+            for (var f = 0; f < 90; f++) Frame(false);
+            rig.LookAt(item.Transform.Position);
+            Frame(false);
+        }
         for (var f = 0; f < 30; f++) Frame(true);
         Assert.True(rig.rightHand.IsHolding, "the item was not picked up");
         Frame(true, inventory: true);
@@ -65,8 +77,11 @@ public sealed class ShippedInventoryTests
         var image = slot.GetComponent<Slot>()!.slotImage;
         Assert.Equal(Color.Grey, image.Color);
 
-        rig.LookAt(item.Transform.Position);
-        Frame(false);
+        for (var look = 0; look < 4; look++)
+        {
+            rig.LookAt(item.Transform.Position);
+            Frame(false);
+        }
         Assert.Equal("Hold Right mouse button: carry      hold Left mouse button: read", help.Hint(desk.Affordance));
         for (var f = 0; f < 30; f++) Frame(true);
         Assert.True(rig.rightHand.IsHolding, $"the grip on the item in {slotName} took nothing");
