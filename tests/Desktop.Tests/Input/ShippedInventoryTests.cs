@@ -48,6 +48,8 @@ public sealed class ShippedInventoryTests
         var released = world.Queries.FindFirst<ItemCollector>()!.collectedItem;
         released.SetActive(true);
         var item = released.GetComponent<Grabbable>()!;
+        // Long enough for everything in the hall to come to rest, as it has by the time a player gets here.
+        for (var f = 0; f < 300; f++) Frame(false);
         var slot = world.Queries.FindAll<Socket>().Single(s => s.Name == slotName);
         // Picked up from the table, carried with the inventory brought up, let go while pointing at the slot.
         rig.Transform.Position = item.Transform.Position + new Vector3(-0.3f, -0.85f, -0.5f);
