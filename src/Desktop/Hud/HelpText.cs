@@ -61,6 +61,7 @@ internal sealed class HelpText
             ? $"{b.Label(DesktopAction.Grip)}: grab"
             : $"Hold {b.Label(DesktopAction.Grip)}: pick it up and carry it",
         Affordance.Pull => $"Hold {b.Label(DesktopAction.Trigger)}: pull it to you and carry it",
+        Affordance.Take => $"Hold {b.Label(DesktopAction.Grip)}: take the badge",
         Affordance.TooFarToTake => $"Too far to take: step closer, then hold {b.Label(DesktopAction.Grip)}",
         Affordance.GrabOrRead => grip == GripMode.Toggle
             ? $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read it"

@@ -20,6 +20,9 @@ internal enum Affordance
     /// A grabbable beyond reach: the trigger pulls it along the ray.
     Pull,
 
+    /// A badge within reach: the grip takes it, and it goes to the level's score instead of into the hand.
+    Take,
+
     /// A badge beyond reach: only a hand's near grab collects it, so pulling it along the ray would not.
     TooFarToTake,
 

@@ -200,8 +200,9 @@ internal sealed partial class DesktopRig
         {
             var near = InReach(hand, grabbable.Transform.Position);
             if (grabbable.GetComponent<ItemHoverDescription>() is not null) return near ? Affordance.GrabOrRead : Affordance.Read;
-            if (near) return Affordance.Grab;
-            return grabbable.SceneObject.CompareTag(BadgeManager.BadgeTag) ? Affordance.TooFarToTake : Affordance.Pull;
+            var badge = grabbable.SceneObject.CompareTag(BadgeManager.BadgeTag);
+            if (near) return badge ? Affordance.Take : Affordance.Grab;
+            return badge ? Affordance.TooFarToTake : Affordance.Pull;
         }
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;

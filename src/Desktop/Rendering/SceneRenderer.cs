@@ -150,7 +150,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(_grade.Flat);
         // The beams before the canvases: they write no depth, so every panel, in front of one or behind, draws over it.
         DrawBeacons(lists.Beacons, world.Time.Now);
-        DrawCanvases();
+        DrawCanvases(overScene: false);
+        // Cards over the scene last, through whatever stands nearer than they do.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        DrawCanvases(overScene: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Raylib.EndShaderMode();
         Raylib.EndMode3D();
 
@@ -377,10 +383,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawCanvases()
+    private void DrawCanvases(bool overScene)
     {
         foreach (var (canvas, texture, tint) in _canvasDraws)
         {
+            if (canvas.OverScene != overScene) continue;
             // The panel's corners in the engine's frame, top-left first, counter-clockwise as its reader sees it.
             var size = canvas.Size;
             var t = canvas.Transform;

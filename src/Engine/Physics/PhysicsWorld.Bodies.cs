@@ -109,8 +109,20 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
+            var turn = AngularDelta(body.Orientation.ToNumerics(), targetRotation);
+            // A body asleep ignores a velocity, and with the scene at rest no step runs at all: an object
+            // set down by code (in a socket, say) would be drawn there while its collider stayed behind.
+            // Such a body is put in place at once, as a long move is.
+            if (!body.IsActive && (delta.LengthSquared() > 1e-10f || turn.LengthSquared() > 1e-10f))
+            {
+                body.Position = target.ToJitter();
+                body.Orientation = targetRotation.ToJitter();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             body.Velocity = (delta / duration).ToJitter();
-            body.AngularVelocity = (AngularDelta(body.Orientation.ToNumerics(), targetRotation) / duration).ToJitter();
+            body.AngularVelocity = (turn / duration).ToJitter();
         }
     }
 

@@ -56,6 +56,10 @@ public sealed class Canvas : Component
     /// How far along a ray, in metres, the panel still takes hits; its texts are sized to be read from there.
     public float ClickDistance { get; set; } = DefaultClickDistance;
 
+    /// Drawn over everything else in the view: a card that rides before the eyes stays readable when a
+    /// table or a wall stands nearer than it.
+    public bool OverScene { get; set; }
+
     /// Width and height in pixels.
     public Vector2 PixelSize => _size * _pixelsPerMeter;
 

@@ -456,7 +456,8 @@ public sealed class DesktopRigTests
     // afar the hint sends the player nearer instead of offering the pull.
     [Theory]
     [InlineData("Badge", 3.0f, "Too far to take: step closer, then hold Right mouse button")]
-    [InlineData("Badge", 0.8f, "Hold Right mouse button: pick it up and carry it")]
+    [InlineData("Badge", 0.8f, "Hold Right mouse button: take the badge")]
+    [InlineData("Untagged", 0.8f, "Hold Right mouse button: pick it up and carry it")]
     [InlineData("Untagged", 3.0f, "Hold Left mouse button: pull it to you and carry it")]
     public void A_far_badge_asks_for_a_step_closer_where_other_things_offer_the_pull(string tag, float distance, string hint)
     {

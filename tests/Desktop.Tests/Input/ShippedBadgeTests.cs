@@ -17,9 +17,9 @@ public sealed class ShippedBadgeTests
     public static TheoryData<string, float, string> Badges() => new()
     {
         { "Level1", 3.0f, "Too far to take: step closer, then hold Right mouse button" },
-        { "Level1", 0.9f, "Hold Right mouse button: pick it up and carry it" },
+        { "Level1", 0.9f, "Hold Right mouse button: take the badge" },
         { "Level2", 3.0f, "Too far to take: step closer, then hold Right mouse button" },
-        { "Level2", 0.9f, "Hold Right mouse button: pick it up and carry it" },
+        { "Level2", 0.9f, "Hold Right mouse button: take the badge" },
     };
 
     [Theory]

@@ -58,4 +58,33 @@ public sealed class ShippedRigTests
         scene.Frames(0.1f);
         Assert.True(Vector3.Dot(panel.Position - rig.head.Position, rig.head.Forward) < 0f);
     }
+    // Straight down, half way down, level, and looking back over a shoulder while half way down.
+    [Theory]
+    [InlineData(0f, 89f)]
+    [InlineData(0f, 45f)]
+    [InlineData(0f, 0f)]
+    [InlineData(150f, 45f)]
+    public void The_stowed_inventory_stays_out_of_the_view_wherever_the_player_looks(float yaw, float pitch)
+    {
+        var scene = new ShippedScene("OrientationScene");
+        var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
+        var canvas = scene.World.Queries.FindFirst<InventoryVR>()!.Inventory.GetComponent<Canvas>()!;
+        rig.Look(yaw, pitch);
+        scene.Frames(0.1f);
+
+        // The window's view: 70 degrees high, 16:9 wide.
+        var tanUp = MathF.Tan(35f * MathF.PI / 180f);
+        var tanSide = tanUp * 16f / 9f;
+        var head = rig.head;
+        var size = canvas.PixelSize;
+        foreach (var pixel in new[] { Vector2.Zero, new Vector2(size.X, 0f), new Vector2(0f, size.Y), size, size / 2f })
+        {
+            var to = canvas.PixelToWorld(pixel) - head.Position;
+            var ahead = Vector3.Dot(to, head.Forward);
+            var seen = ahead > 0.05f
+                && MathF.Abs(Vector3.Dot(to, head.Up)) < ahead * tanUp
+                && MathF.Abs(Vector3.Dot(to, head.Right)) < ahead * tanSide;
+            Assert.False(seen, $"the stowed inventory's pixel {pixel} shows in the view, looking {pitch} degrees down");
+        }
+    }
 }
