@@ -2,6 +2,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Seventeen.Game.Quizzes;
 using Seventeen.Game.Shell;
 
 namespace Seventeen.Desktop.Input;
@@ -207,6 +208,9 @@ internal sealed partial class DesktopRig
         if (!HasSurfaceHit) return Affordance.None;
         var obj = SurfaceHit.Collider.SceneObject;
         if (obj.GetComponent<ItemHoverDescription>() is not null) return Affordance.Read;
+        // The memory cards and the pictures answer the trigger along the ray, with nothing else on them to say so.
+        if (obj.CompareTag(CardGame.CardTag)) return obj.GetComponent<Card>() is { } card && card.IsFlipped() ? Affordance.None : Affordance.Select;
+        if (obj.CompareTag(CardMatchingGame.PictureTag)) return Affordance.Select;
         var interactable = obj.GetComponentInParent<Interactable>();
         if (interactable is null || !interactable.IsActiveAndEnabled) return Affordance.None;
         return AimPoke(out _, out _);

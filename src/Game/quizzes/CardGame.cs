@@ -11,7 +11,7 @@ namespace Seventeen.Game.Quizzes;
 public sealed class CardGame : Component
 {
     private const float FlipBackSeconds = 1f;
-    private const string CardTag = "Card";
+    public const string CardTag = "Card";
 
     [Required]
     public RayInteractor rayInteractor = null!;

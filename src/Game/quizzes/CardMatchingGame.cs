@@ -9,6 +9,8 @@ namespace Seventeen.Game.Quizzes;
 /// board shows the completion text for good.
 public sealed class CardMatchingGame : Component
 {
+    public const string PictureTag = "Picture";
+
     public sealed class PictureData
     {
         /// Carries the collider the ray hits and the tag "Picture".
@@ -121,7 +123,7 @@ public sealed class CardMatchingGame : Component
         if (gameStarted && !isProcessingSelection)
         {
             var hasHit = rayInteractor.TryGetCurrent3DRaycastHit(out var hit);
-            if (isGameAcceptingInput && hasHit && hit.Collider.SceneObject.CompareTag("Picture")
+            if (isGameAcceptingInput && hasHit && hit.Collider.SceneObject.CompareTag(PictureTag)
                 && isTriggerPressed && timeSinceLastTrigger >= triggerCooldown)
             {
                 timeSinceLastTrigger = 0f;
