@@ -1,9 +1,6 @@
 using System.Numerics;
-using Seventeen.Desktop.Hud;
-using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Game;
 using Seventeen.Game.Shell;
 
 namespace Seventeen.Desktop.Tests.Input;
@@ -12,8 +9,6 @@ namespace Seventeen.Desktop.Tests.Input;
 /// finds them.
 public sealed class ShippedBadgeTests
 {
-    private const float Step = 1f / 60f;
-
     public static TheoryData<string, float, string> Badges() => new()
     {
         { "Level1", 3.0f, "Too far to take: step closer, then hold Right mouse button" },
@@ -26,26 +21,16 @@ public sealed class ShippedBadgeTests
     [MemberData(nameof(Badges))]
     public void Each_shipped_badge_seen_from_afar_sends_the_player_closer_and_up_close_offers_the_grip(string scene, float distance, string hint)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately(scene);
-        world.Step(Step);
-        var rig = world.Queries.FindFirst<PlayerRig>()!;
-        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
-        var help = new HelpText(BindingTable.Defaults());
-        var input = new InputSnapshot();
-        var badges = world.Queries.FindAll<Grabbable>().Where(g => g.SceneObject.CompareTag(BadgeManager.BadgeTag)).ToList();
+        var d = new ShippedDesk(scene);
+        var badges = d.World.Queries.FindAll<Grabbable>().Where(g => g.SceneObject.CompareTag(BadgeManager.BadgeTag)).ToList();
         Assert.NotEmpty(badges);
         foreach (var badge in badges)
         {
             // Standing on the floor in front of the medal's face, looking at it.
             var at = badge.Transform.Position;
             var front = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, badge.Transform.Rotation) * new Vector3(1f, 0f, 1f));
-            rig.Transform.Position = new Vector3(at.X, 0f, at.Z) + (front * distance);
-            rig.LookAt(at);
-            input.BeginFrame();
-            desk.Apply(input, Step);
-            world.Step(Step);
-            Assert.True(hint == help.Hint(desk.Affordance), $"{badge.Name} at {at}: '{help.Hint(desk.Affordance)}'");
+            var seen = d.HintFrom(new Vector3(at.X, 0f, at.Z) + (front * distance), at);
+            Assert.True(hint == seen, $"{badge.Name} at {at}: '{seen}'");
         }
     }
 }
