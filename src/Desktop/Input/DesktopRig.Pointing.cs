@@ -70,7 +70,27 @@ internal sealed partial class DesktopRig
         // so the trigger pulls the same object a grip would take.
         Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
         var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
-        hand.PointAt(snapped ? Pointed!.Transform.Position : CrosshairPoint);
+        hand.PointAt(snapped ? MiddleOf(Pointed!) : CrosshairPoint);
+        // Out of arm's reach the trigger pulls what the hand's own ray meets, and that ray starts beside the
+        // eyes, not at them: where it meets a neighbour or the table first, the pull takes that, or nothing.
+        if (Pointed is { } distant && hand.ray is { } handRay && IsPulled(hand, distant)) Pointed = TakenByRay(handRay);
+    }
+
+    /// Whether the hint for this grabbable offers the trigger's pull: out of reach, neither a badge (taken
+    /// only by hand) nor something to read.
+    private bool IsPulled(Hand hand, Grabbable g) =>
+        !InReach(hand, g.Transform.Position) && !g.SceneObject.CompareTag(BadgeManager.BadgeTag) && g.GetComponent<ItemHoverDescription>() is null;
+
+    /// The middle of the grabbable's body: its origin may sit at its foot, on the table it stands on, where
+    /// a ray from the hand only grazes it.
+    private static Vector3 MiddleOf(Grabbable g) => g.GetComponentInChildren<Collider>() is { } body ? body.Bounds.Center : g.Transform.Position;
+
+    /// The grabbable the ray's trigger press would take as the hand now points: what its first hit belongs to.
+    private Grabbable? TakenByRay(RayInteractor ray)
+    {
+        var from = ray.Transform;
+        if (!_world.Physics.Raycast(from.Position, from.Forward, ray.maxDistance, out var hit)) return null;
+        return hit.Collider.SceneObject.GetComponentInParent<Interactable>() is Grabbable { IsActiveAndEnabled: true } g && !IsHeldByRig(g) ? g : null;
     }
 
     /// A panel can come nearer than the resting hand, as a guide that walks right up to the player does. The
