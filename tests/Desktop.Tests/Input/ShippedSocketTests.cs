@@ -9,7 +9,8 @@ using Seventeen.Game.Puzzles;
 namespace Seventeen.Desktop.Tests.Input;
 
 /// The sockets of the shipped scenes, filled the way a player does: carrying the piece up to what is seen of
-/// the socket, pointing at it and letting go.
+/// the socket, pointing at it and letting go. A riddle table of the tasks level takes its answer wherever the
+/// player points at the table, as one points at a table to say "on there".
 public sealed class ShippedSocketTests
 {
     private const float Step = 1f / 60f;
@@ -35,40 +36,73 @@ public sealed class ShippedSocketTests
         world.Step(Step);
         // The saplings and their patches show once the beach is clean, as the sorting's end calls this.
         world.Queries.FindFirst<SaplingGame>()!.initializeGame();
+        var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
+        var socket = world.Queries.FindAll<Socket>().Single(s => s.Name == bin);
+
+        // Standing a step in front of the bin, on the side the player walks up from.
+        var drop = socket.Transform.Position;
+        var side = from switch { "left" => -0.5f, "right" => 0.5f, _ => 0f };
+        var stand = new Vector3(drop.X + side, 0f, drop.Z - 1.1f);
+        // In reach for the grip; a few steps off on the sand for the trigger's pull.
+        var lying = stand + (holdWith == "grip" ? new Vector3(0f, 0.6f, 0.45f) : new Vector3(-1.5f, 0.1f, -2f));
+        Assert.Same(grabbable, CarryAndLetGo(world, grabbable, socket, stand, lying, drop + new Vector3(x, y, z), holdWith == "grip"));
+    }
+
+    // The aim is an offset from the middle of the table's top: its middle, its far corner, its front face.
+    [Theory]
+    [InlineData("Apple", "Riddle socket 1", "Riddle table 1", 0f, 0f, 0f)]
+    [InlineData("Solar cell sample", "Riddle socket 2", "Riddle table 2", -0.3f, 0f, 0.3f)]
+    [InlineData("Cloth bag", "Riddle socket 3", "Riddle table 3", 0f, 0f, 0f)]
+    [InlineData("Cloth bag", "Riddle socket 3", "Riddle table 3", -0.3f, 0f, -0.3f)]
+    [InlineData("Apple", "Riddle socket 1", "Riddle table 1", 0.4f, -0.3f, 0f)]
+    public void Carried_to_a_riddle_table_and_let_go_while_pointing_at_the_table_the_object_goes_on_it(
+        string piece, string socketName, string tableName, float x, float y, float z)
+    {
+        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
+        world.Scenes.LoadImmediately("Level3 Tasks");
+        world.Step(Step);
+        var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
+        var socket = world.Queries.FindAll<Socket>().Single(s => s.Name == socketName);
+        var table = world.Queries.FindAll<MeshRenderer>().Single(m => m.Name == tableName).Transform;
+
+        // A step out in the aisle in front of the table, the object picked up from the floor there.
+        var top = table.Position + new Vector3(0f, table.LocalScale.Y / 2f, 0f);
+        var stand = new Vector3(top.X + 1.3f, 0f, top.Z - 0.3f);
+        Assert.Same(grabbable, CarryAndLetGo(world, grabbable, socket, stand, stand + new Vector3(0.1f, 0.6f, 0.45f), top + new Vector3(x, y, z), grip: true));
+    }
+
+    /// Picks <paramref name="piece"/> up where it lies, looks at <paramref name="aim"/> holding it, checks the hint
+    /// offers to place it and lets go; returns what the socket took.
+    private static Grabbable? CarryAndLetGo(World world, Grabbable piece, Socket socket, Vector3 stand, Vector3 lying, Vector3 aim, bool grip)
+    {
         var rig = world.Queries.FindFirst<PlayerRig>()!;
         var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
         var input = new InputSnapshot();
-        var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
-        var socket = world.Queries.FindAll<Socket>().Single(s => s.Name == bin);
         Grabbable? taken = null;
         socket.selectEntered.AddListener(a => taken = a.Interactable as Grabbable);
         var wasDown = false;
         void Frame(bool down)
         {
             input.BeginFrame();
-            if (holdWith == "grip") input.SetKey(KeyboardKey.G, down, down && !wasDown);
+            if (grip) input.SetKey(KeyboardKey.G, down, down && !wasDown);
             else input.SetMouse(MouseButton.Left, down, down && !wasDown);
             wasDown = down;
             desk.Apply(input, Step);
             world.Step(Step);
         }
 
-        // Standing a step in front of the bin, on the side the player walks up from.
-        var drop = socket.Transform.Position;
-        var side = from switch { "left" => -0.5f, "right" => 0.5f, _ => 0f };
-        rig.Transform.Position = new Vector3(drop.X + side, 0f, drop.Z - 1.1f);
-        // In reach for the grip; a few steps off on the sand for the trigger's pull.
-        grabbable.Transform.Position = rig.Transform.Position + (holdWith == "grip" ? new Vector3(0f, 0.6f, 0.45f) : new Vector3(-1.5f, 0.1f, -2f));
-        rig.LookAt(grabbable.Transform.Position);
+        rig.Transform.Position = stand;
+        piece.Transform.Position = lying;
+        rig.LookAt(lying);
         Frame(false);
         for (var f = 0; f < 90; f++) Frame(true);
-        Assert.True(rig.rightHand.IsHolding, $"{piece} was not picked up");
+        Assert.True(rig.rightHand.IsHolding, $"{piece.Name} was not picked up");
 
-        rig.LookAt(drop + new Vector3(x, y, z));
+        rig.LookAt(aim);
         Frame(true);
         Assert.Equal(Affordance.Place, desk.Affordance);
         Frame(false);
         for (var f = 0; f < 5; f++) Frame(false);
-        Assert.Same(grabbable, taken);
+        return taken;
     }
 }

@@ -26,7 +26,7 @@ public sealed class Level3TasksPlaythrough
         var flowers = p.World.Queries.FindFirst<flowerQuest>()!;
         var repair = p.World.Queries.FindFirst<SocketItemCounter>()!;
         var market = p.World.Queries.FindFirst<DialogGame>()!;
-        var riddleTables = new[] { "Riddle table 1", "Riddle table 2", "Riddle table 3" }.Select(n => p.Root(n).GetComponent<MeshRenderer>()!).ToList();
+        var riddleTables = new[] { "Riddle table 1", "Riddle table 2", "Riddle table 3" }.Select(p.Find<MeshRenderer>).ToList();
         p.World.CreateObject("progress reader").AddComponent<LabelRecorder>(r => r.label = progress);
         Assert.Equal("Progress: 0%", progress.Text);
         Assert.False(quizStand.ActiveSelf);
