@@ -3,7 +3,6 @@ using Raylib_cs;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Game;
 using Seventeen.Game.Puzzles;
 
 namespace Seventeen.Desktop.Tests.Input;
@@ -12,7 +11,7 @@ namespace Seventeen.Desktop.Tests.Input;
 /// its socket, standing somewhere by the table, aiming near a piece and using the control the hint names.
 public sealed class ShippedCityModelTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = ShippedDesk.Step;
 
     // Where the player stands (metres back from the sockets and along the row, from the middle socket) and
     // where they aim (an offset from the middle socket's drop point). Off to the side, looking down the row
@@ -28,9 +27,8 @@ public sealed class ShippedCityModelTests
     public void A_piece_the_hint_offers_comes_out_with_the_control_it_names_and_only_its_part_of_the_model_hides(
         float back, float along, float aimX, float aimY, float aimZ)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately("Level4 City");
-        world.Step(Step);
+        var d = new ShippedDesk("Level4 City");
+        var (world, rig, desk, input) = (d.World, d.Rig, d.Desk, d.Input);
         var model = world.Queries.FindFirst<CityModel>()!;
         var pieces = world.Queries.FindAll<Grabbable>().Where(g => g.Name.StartsWith("Model ", StringComparison.Ordinal)).ToList();
         // Each piece dropped onto a socket of its own, which takes it as it takes a piece let go of over it.
@@ -39,9 +37,6 @@ public sealed class ShippedCityModelTests
         Assert.All(model.socketInteractors, s => Assert.NotNull(s.Held));
         Assert.All(model.taggedItemPairs, p => Assert.True(p.itemToSpawn.ActiveSelf));
 
-        var rig = world.Queries.FindFirst<PlayerRig>()!;
-        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
-        var input = new InputSnapshot();
         var middle = model.socketInteractors[1].Transform.Position;
         // The sockets stand along the table's long side, which faces -x.
         rig.Transform.Position = new Vector3(middle.X - back, 0f, middle.Z + along);
