@@ -12,7 +12,9 @@ namespace Seventeen.Desktop.Tests.Leaderboard;
 public sealed class HttpLeaderboardClientTests
 {
     private static readonly string Key = GameLeaderboard.DefaultPublicKey;
-    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+    // Long, so the client's real-clock backstops never fire before the fake clock's deadline on a
+    // loaded machine; the waits below end as soon as their condition holds.
+    private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
 
     private sealed class Fixture : IDisposable
     {
@@ -61,14 +63,14 @@ public sealed class HttpLeaderboardClientTests
         {
             // The service took the connections and says nothing: frames go on, and nothing fails until
             // the deadline has passed on the client's clock.
-            f.Loop.RunUntil(() => silent.Accepted >= 2 && f.Loop.Frames >= 100, TimeSpan.FromSeconds(5));
+            f.Loop.RunUntil(() => silent.Accepted >= 2 && f.Loop.Frames >= 100, TimeSpan.FromSeconds(20));
             clock.Advance(Deadline - TimeSpan.FromMilliseconds(1));
             f.Loop.RunUntil(() => uploaded is not null || fetched, TimeSpan.FromSeconds(0.2));
             Assert.True(uploaded is null && !fetched, "a request failed before its deadline");
             Assert.True(f.Loop.Frames >= 100, $"only {f.Loop.Frames} frames ran while waiting");
             clock.Advance(TimeSpan.FromMilliseconds(2));
         }
-        f.Loop.RunUntil(() => uploaded is not null && fetched, TimeSpan.FromSeconds(3));
+        f.Loop.RunUntil(() => uploaded is not null && fetched, TimeSpan.FromSeconds(30));
 
         Assert.False(uploaded);
         Assert.True(fetched);
@@ -79,8 +81,8 @@ public sealed class HttpLeaderboardClientTests
         var fetch = Assert.Single(f.T.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Leaderboard: fetch failed:", StringComparison.Ordinal));
         if (listening)
         {
-            Assert.EndsWith("within 5 s.", upload.Message, StringComparison.Ordinal);
-            Assert.EndsWith("within 5 s.", fetch.Message, StringComparison.Ordinal);
+            Assert.EndsWith("within 60 s.", upload.Message, StringComparison.Ordinal);
+            Assert.EndsWith("within 60 s.", fetch.Message, StringComparison.Ordinal);
         }
     }
 
@@ -107,7 +109,7 @@ public sealed class HttpLeaderboardClientTests
             l.wristScoreText = wrist;
         });
 
-        f.Loop.RunUntil(() => names[0].Text != "-", TimeSpan.FromSeconds(10));
+        f.Loop.RunUntil(() => names[0].Text != "-", TimeSpan.FromSeconds(30));
 
         Assert.Equal(["Ana", "-", "-"], names.Select(l => l.Text));
         Assert.Equal(["42", "-", "-"], scores.Select(l => l.Text));
@@ -154,7 +156,7 @@ public sealed class HttpLeaderboardClientTests
         using var f = new Fixture(service.Address);
         bool? uploaded = null;
         f.Client.UploadNewEntry(Key, new string('x', 25), 1, ok => uploaded = ok);
-        f.Loop.RunUntil(() => uploaded is not null, TimeSpan.FromSeconds(10));
+        f.Loop.RunUntil(() => uploaded is not null, TimeSpan.FromSeconds(30));
 
         Assert.False(uploaded);
         Assert.Contains(f.T.Log.Entries, e => e.Level == LogLevel.Warning
@@ -166,7 +168,7 @@ public sealed class HttpLeaderboardClientTests
         using var f = new Fixture(service, preferences);
         bool? uploaded = null;
         f.Client.UploadNewEntry(board, name, score, ok => uploaded = ok);
-        f.Loop.RunUntil(() => uploaded is not null, TimeSpan.FromSeconds(10));
+        f.Loop.RunUntil(() => uploaded is not null, TimeSpan.FromSeconds(30));
         // The token is written when its answer reaches the main thread; let that frame run.
         f.T.Frames(2);
         return uploaded == true;
@@ -177,7 +179,7 @@ public sealed class HttpLeaderboardClientTests
         using var f = new Fixture(service, preferences);
         LeaderboardEntry[]? entries = null;
         f.Client.GetLeaderboard(board, answer => entries = answer);
-        f.Loop.RunUntil(() => entries is not null, TimeSpan.FromSeconds(10));
+        f.Loop.RunUntil(() => entries is not null, TimeSpan.FromSeconds(30));
         return [.. (entries ?? []).Select(e => (e.Username, e.Score))];
     }
 }
