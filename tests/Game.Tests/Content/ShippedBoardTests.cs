@@ -14,25 +14,32 @@ public sealed class ShippedBoardTests
 
     /// Every board a walking player could run into: a canvas of the scene (not the rig's own, not a
     /// passing acknowledgement) at least half a metre wide whose lower edge hangs below head height.
-    public static TheoryData<string, string> Boards()
+    /// Boards that share a name (a scene's shops) are told apart by their place among them.
+    public static TheoryData<string, string, int> Boards()
     {
-        var boards = new TheoryData<string, string>();
+        var boards = new TheoryData<string, string, int>();
         foreach (var name in RepoContent.SceneNames())
         {
             var scene = new ShippedScene(name);
             if (scene.World.Queries.FindFirst<PlayerRig>() is null) continue;
+            var seen = new Dictionary<string, int>();
             foreach (var canvas in scene.World.Queries.FindAll<Canvas>())
-                if (IsWalkable(canvas)) boards.Add(name, canvas.Name);
+            {
+                if (!IsWalkable(canvas)) continue;
+                var nth = seen.GetValueOrDefault(canvas.Name);
+                seen[canvas.Name] = nth + 1;
+                boards.Add(name, canvas.Name, nth);
+            }
         }
         return boards;
     }
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void Walking_into_a_board_stops_the_body_in_front_of_it(string sceneName, string board)
+    public void Walking_into_a_board_stops_the_body_in_front_of_it(string sceneName, string board, int nth)
     {
         var scene = new ShippedScene(sceneName);
-        var canvas = scene.World.Queries.FindAll<Canvas>().First(c => c.Name == board && IsWalkable(c));
+        var canvas = scene.World.Queries.FindAll<Canvas>().Where(c => c.Name == board && IsWalkable(c)).ElementAt(nth);
         var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
         var front = -canvas.Transform.Forward;
         var centre = canvas.Transform.Position;
