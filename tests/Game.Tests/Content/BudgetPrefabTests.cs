@@ -147,6 +147,32 @@ public sealed class BudgetPrefabTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_panel_stands_on_its_counter_in_one_piece()
+    {
+        var scene = Load();
+        var shop = scene.World.Queries.FindFirst<Shop>()!;
+        var renderers = new List<MeshRenderer>();
+        shop.SceneObject.GetComponentsInChildren(renderers);
+        var pieces = renderers.Select(Piece.Of).ToList();
+        pieces.Add(Plate(shop.canvas.GetComponent<Canvas>()!));
+
+        Assert.True(ShippedPropTests.Connected(pieces), "the shop floats apart: " +
+            string.Join(", ", pieces.Select(p => $"{p.Name} {p.Bounds.Min.Y:0.00}..{p.Bounds.Max.Y:0.00}")));
+    }
+
+    // The panel's face as a board from its corners in the world, 2 cm deep: a canvas is drawn a
+    // centimetre in front of the frame that carries it.
+    private static Piece Plate(Canvas canvas)
+    {
+        var size = canvas.PixelSize;
+        var centre = canvas.PixelToWorld(size / 2);
+        return new Piece(canvas.SceneObject.Name, MeshKind.Cube, centre,
+            canvas.PixelToWorld(new Vector2(size.X, size.Y / 2)) - centre,
+            canvas.PixelToWorld(new Vector2(size.X / 2, 0)) - centre,
+            canvas.Transform.Forward * 0.01f);
+    }
+
+    [Fact]
     public void A_coin_grabbed_by_hand_pays_10_and_goes()
     {
         var scene = Load();

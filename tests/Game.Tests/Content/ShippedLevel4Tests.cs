@@ -47,6 +47,12 @@ public sealed class ShippedLevel4Tests
         Assert.True(MostMoney(coinsMissed) < Shops.Sum(s => s.priceOfItem), $"{MostMoney(coinsMissed)} earned without {coinsMissed} coins");
     }
 
+    // A 5 cm coin flat on the ground is a thin gold line a walking player passes over without seeing.
+    [Fact]
+    public void No_coin_lies_on_the_bare_ground() =>
+        Assert.All(Scene.Value.World.Queries.FindAll<Money>(), c =>
+            Assert.True(c.Transform.Position.Y >= 0.1f, $"'{c.Name}' lies on the ground at {c.Transform.Position}"));
+
     [Fact]
     public void Every_bundle_is_within_reach_of_the_starting_balance_alone() =>
         Assert.All(Shops, s => Assert.InRange(s.priceOfItem, 1, Budget.currentMoney));
