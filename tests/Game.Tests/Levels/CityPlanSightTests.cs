@@ -1,6 +1,7 @@
 using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Game.Puzzles;
+using Seventeen.Game.Tests.Content;
 
 namespace Seventeen.Game.Tests.Levels;
 
@@ -59,6 +60,32 @@ public sealed class CityPlanSightTests
             [("Tram line item", "Tram line"), ("Park item", "Park"), ("Homes item", "Homes"),
              ("Recycling centre item", "Recycling centre"), ("Bike lane item", "Bike lane"), ("Solar roofs item", "Solar roofs")],
             read);
+    }
+
+    // A player walking from the plan to the next door passes by the buildings; none may be walked through.
+    [Fact]
+    public void Every_building_is_solid_round_what_is_drawn_of_it()
+    {
+        var open = new List<string>();
+        for (var i = 0; i < _city.itemPairs.Count; i++)
+        {
+            var building = _city.itemPairs[i].itemToBeSpawned;
+            if (building.GetComponent<Collider>() is not { isTrigger: false } collider)
+            {
+                open.Add(building.Name + " has nothing solid");
+                continue;
+            }
+            var solid = collider.Bounds;
+            var reach = new Bounds(solid.Min - new Vector3(0.01f), solid.Max + new Vector3(0.01f));
+            var renderers = new List<MeshRenderer>();
+            building.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+            {
+                var drawn = Piece.Of(r).Bounds;
+                if (!reach.Contains(drawn.Min) || !reach.Contains(drawn.Max)) open.Add($"{r.SceneObject.Name} of {building.Name} out of its collider");
+            }
+        }
+        Assert.Empty(open);
     }
 
     /// The panel a look along the ray meets first, within <paramref name="limit"/>.
