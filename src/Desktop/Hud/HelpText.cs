@@ -63,6 +63,8 @@ internal sealed class HelpText
         Affordance.Pull => $"Hold {b.Label(DesktopAction.Trigger)}: pull it to you and carry it",
         Affordance.Take => $"Hold {b.Label(DesktopAction.Grip)}: take the badge",
         Affordance.TooFarToTake => $"Too far to take: step closer, then hold {b.Label(DesktopAction.Grip)}",
+        Affordance.TakeCoin => $"{b.Label(DesktopAction.Grip)}: take the coin",
+        Affordance.PullCoin => $"{b.Label(DesktopAction.Trigger)}: take the coin",
         Affordance.GrabOrRead => grip == GripMode.Toggle
             ? $"{b.Label(DesktopAction.Grip)}: grab      hold {b.Label(DesktopAction.Trigger)}: read it"
             : $"Hold {b.Label(DesktopAction.Grip)}: carry      hold {b.Label(DesktopAction.Trigger)}: read",

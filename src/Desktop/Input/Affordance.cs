@@ -26,6 +26,12 @@ internal enum Affordance
     /// A badge beyond reach: only a hand's near grab collects it, so pulling it along the ray would not.
     TooFarToTake,
 
+    /// A coin within reach: the grip takes it, and it pays into the balance at once instead of being carried.
+    TakeCoin,
+
+    /// A coin beyond reach: the trigger's ray takes it, and it pays just the same.
+    PullCoin,
+
     /// A grabbable within reach that tells about itself: grip picks it up, the trigger held shows its description.
     GrabOrRead,
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Interaction;
+using Seventeen.Game.Levels;
 using Seventeen.Game.Quizzes;
 using Seventeen.Game.Shell;
 
@@ -221,6 +222,8 @@ internal sealed partial class DesktopRig
         {
             var near = InReach(hand, grabbable.Transform.Position);
             if (grabbable.GetComponent<ItemHoverDescription>() is not null) return near ? Affordance.GrabOrRead : Affordance.Read;
+            // A coin pays the moment either control takes it, so there is nothing to carry.
+            if (grabbable.GetComponent<Money>() is not null) return near ? Affordance.TakeCoin : Affordance.PullCoin;
             var badge = grabbable.SceneObject.CompareTag(BadgeManager.BadgeTag);
             if (near) return badge ? Affordance.Take : Affordance.Grab;
             return badge ? Affordance.TooFarToTake : Affordance.Pull;

@@ -28,7 +28,7 @@ public sealed class ShippedCityModelTests
         float back, float along, float aimX, float aimY, float aimZ)
     {
         var d = new ShippedDesk("Level4 City");
-        var (world, rig, desk, input) = (d.World, d.Rig, d.Desk, d.Input);
+        var (world, rig, desk) = (d.World, d.Rig, d.Desk);
         var model = world.Queries.FindFirst<CityModel>()!;
         var pieces = world.Queries.FindAll<Grabbable>().Where(g => g.Name.StartsWith("Model ", StringComparison.Ordinal)).ToList();
         // Each piece dropped onto a socket of its own, which takes it as it takes a piece let go of over it.
@@ -40,18 +40,9 @@ public sealed class ShippedCityModelTests
         var middle = model.socketInteractors[1].Transform.Position;
         // The sockets stand along the table's long side, which faces -x.
         rig.Transform.Position = new Vector3(middle.X - back, 0f, middle.Z + along);
-        var wasDown = false;
-        void Frame(MouseButton? button)
-        {
-            input.BeginFrame();
-            if (button is { } b) input.SetMouse(b, true, !wasDown);
-            wasDown = button is not null;
-            desk.Apply(input, Step);
-            world.Step(Step);
-        }
-        for (var f = 0; f < 5; f++) Frame(null);
+        for (var f = 0; f < 5; f++) d.Frame();
         rig.LookAt(middle + new Vector3(aimX, aimY, aimZ));
-        Frame(null);
+        d.Frame();
 
         var offered = desk.Pointed;
         var control = desk.Affordance switch
@@ -61,7 +52,7 @@ public sealed class ShippedCityModelTests
             _ => (MouseButton?)null,
         };
         Assert.True(offered is not null && control is not null, $"no piece offered: {desk.Affordance}");
-        for (var f = 0; f < 60; f++) Frame(control);
+        for (var f = 0; f < 60; f++) d.Frame(control);
 
         var held = desk.ActiveHand.direct?.FirstSelected ?? desk.ActiveHand.ray?.FirstSelected;
         Assert.Equal(offered!.Name, held?.Name);
