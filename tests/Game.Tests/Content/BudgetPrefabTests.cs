@@ -105,7 +105,7 @@ public sealed class BudgetPrefabTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(135f)]
-    public void The_balance_panel_hangs_in_front_of_the_eyes_and_reads_from_them_whichever_way_the_player_looks(float yaw)
+    public void The_balance_panel_hangs_up_and_right_in_front_of_the_eyes_and_reads_from_them_whichever_way_the_player_looks(float yaw)
     {
         var scene = Load();
         var rig = scene.World.Queries.FindFirst<PlayerRig>()!;
@@ -116,9 +116,13 @@ public sealed class BudgetPrefabTests : IDisposable
         var canvas = Panel(scene).UICanvas.Transform;
         var toPanel = canvas.Position - head.Position;
         Assert.True(Vector3.Dot(toPanel, head.Forward) > 0.1f);
-        // A canvas faces its local -Z: that side must look back at the eyes.
-        Assert.True(Vector3.Dot(-canvas.Forward, -toPanel) > 0.8f * toPanel.Length());
+        // A canvas faces its local -Z: that side must look back along the view, so it lies flat on the screen.
+        Assert.True(Vector3.Dot(-canvas.Forward, -head.Forward) > 0.95f, "the panel is turned away from the view");
+        // Up and to the right, well off the middle of the view where the level's boards are read.
         Assert.True(Vector3.Dot(toPanel, head.Up) > 0f);
+        Assert.True(Vector3.Dot(toPanel, head.Right) > 0f, "the panel hangs left of the view");
+        var offMiddle = MathF.Acos(Vector3.Dot(Vector3.Normalize(toPanel), head.Forward)) * 180f / MathF.PI;
+        Assert.True(offMiddle > 30f, $"the panel hangs {offMiddle:0} degrees off the middle of the view");
     }
 
     [Theory]
