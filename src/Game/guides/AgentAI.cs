@@ -72,6 +72,9 @@ public sealed class AgentAI : Component
         // A second press while the guide speaks would start a second introduction beside the first.
         if (_started) return;
         _started = true;
+        // Pressed, the control still shows until the guide has set off, but no longer lights as if it
+        // waited for a click.
+        if (startButton.GetComponentInChildren<UISelectable>() is { } start) start.Interactable = false;
         _walks = StartRoutine(Introduction());
         doors[5].SetActive(false);
     }
