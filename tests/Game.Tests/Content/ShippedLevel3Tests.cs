@@ -3,6 +3,7 @@ using Seventeen.Engine;
 using Seventeen.Engine.XR;
 using Seventeen.Game.Guides;
 using Seventeen.Game.Puzzles;
+using Seventeen.Game.Quizzes;
 
 namespace Seventeen.Game.Tests.Content;
 
@@ -134,6 +135,96 @@ public sealed class ShippedLevel3Tests
         var along = Math.Clamp(Vector2.Dot(Flat(stand) - from, to - from) / (to - from).LengthSquared(), 0f, 1f);
         var clearance = Vector2.Distance(Flat(stand), from + ((to - from) * along));
         Assert.True(clearance >= 0.8f, $"the guide stands {clearance:0.00} m from the walk");
+    }
+
+    /// Drops every material of the workshop table into the basket and presses each product's button
+    /// once, returning what each press set on the workbench.
+    private static Dictionary<string, SceneObject> MakeEachProduct(ShippedScene scene)
+    {
+        var crafting = scene.World.Queries.FindFirst<CraftingSystem>()!;
+        var basket = crafting.socketInteractor.GetComponent<Socket>()!;
+        crafting.StartGame();
+        foreach (var name in new[] { "Bamboo 1", "Paper 1", "Paper 2", "Cotton 1", "Cotton 2", "Bamboo 2" })
+        {
+            scene.World.XR.BeginSelect(basket, scene.Root(name).GetComponent<Grabbable>()!);
+            scene.Frames(0.1f);
+        }
+        var made = new Dictionary<string, SceneObject>();
+        foreach (var button in new[] { crafting.strawsButton!, crafting.cupsButton!, crafting.clothingButton! })
+        {
+            var before = scene.World.Scenes.Active.Roots.ToHashSet();
+            button.Click();
+            scene.Frames(0.1f);
+            made[button.SceneObject.Name] = scene.World.Scenes.Active.Roots.Single(o => !before.Contains(o));
+        }
+        return made;
+    }
+
+    // The player's eyes in front of the workbench, where its buttons are pressed.
+    private static Vector3 WorkbenchEye(ShippedScene scene) =>
+        scene.World.Queries.FindFirst<CraftingSystem>()!.Transform.Position + new Vector3(0f, 1.6f, -0.9f);
+
+    /// How much of the view the drawn parts cover, seen from the eye: each part's box as the area it
+    /// shows across the line of sight, over the distance squared.
+    private static float ShownTo(Vector3 eye, SceneObject root)
+    {
+        var shown = 0f;
+        foreach (var box in DrawnBoxes(root))
+        {
+            var size = box.Max - box.Min;
+            var centre = (box.Min + box.Max) * 0.5f;
+            var look = Vector3.Normalize(centre - eye);
+            var area = (size.X * size.Y * MathF.Abs(look.Z)) + (size.Y * size.Z * MathF.Abs(look.X)) + (size.X * size.Z * MathF.Abs(look.Y));
+            shown += area / Vector3.DistanceSquared(eye, centre);
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void What_the_workbench_makes_rests_on_it_side_by_side_so_nothing_made_hides_another()
+    {
+        var scene = new ShippedScene("Level3");
+        var made = MakeEachProduct(scene);
+        Assert.Equal(3, made.Count);
+        foreach (var (name, product) in made)
+            Assert.InRange(Drawn(product).Min.Y, TableTop - 0.015f, TableTop + 0.015f);
+        var names = made.Keys.ToList();
+        for (var i = 0; i < names.Count; i++)
+        {
+            for (var j = i + 1; j < names.Count; j++)
+            {
+                var a = Drawn(made[names[i]]);
+                var b = Drawn(made[names[j]]);
+                var apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y || a.Max.Z <= b.Min.Z || b.Max.Z <= a.Min.Z;
+                Assert.True(apart, $"the {names[i]} and the {names[j]} take the same place on the workbench");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_straws_show_the_player_at_the_buttons_at_least_as_much_as_one_cup()
+    {
+        var scene = new ShippedScene("Level3");
+        var made = MakeEachProduct(scene);
+        var eye = WorkbenchEye(scene);
+        var cups = DrawnBoxes(made["Cups"]).Count();
+        var oneCup = ShownTo(eye, made["Cups"]) / cups;
+        var straws = ShownTo(eye, made["Straws"]);
+        Assert.True(straws >= oneCup, $"the straws show {straws:0.0000}, one cup {oneCup:0.0000}");
+    }
+
+    [Fact]
+    public void One_click_on_the_picture_rooms_play_button_shows_the_first_pictures_and_their_question()
+    {
+        var scene = new ShippedScene("Level3");
+        var game = scene.World.Queries.FindFirst<CardMatchingGame>()!;
+        var play = scene.World.Queries.FindAll<UIButton>().Single(b => b.SceneObject.Name == "Offer button");
+        play.Click();
+        scene.Frames(0.1f);
+        Assert.All(game.levels[0].pictures, p => Assert.True(p.pictureObject.ActiveInHierarchy, $"{p.pictureObject.Name} is hidden"));
+        Assert.Equal(game.levels[0].levelStartText, game.infoText.Text);
+        // Nothing is left to press: the board that stays up says only how to choose.
+        Assert.False(game.startButton.SceneObject.ActiveInHierarchy);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
