@@ -123,19 +123,12 @@ internal sealed class HudRenderer
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!RidesOn(canvas.Transform, player.leftHand.Transform) && !RidesOn(canvas.Transform, player.rightHand.Transform)) continue;
+            if (!canvas.Transform.IsSelfOrDescendantOf(player.leftHand.Transform) && !canvas.Transform.IsSelfOrDescendantOf(player.rightHand.Transform)) continue;
             var seen = HudLayout.OnScreen(player.head, canvas, screen);
             if (seen.Width <= 0f) continue;
             covered = covered.Width <= 0f ? seen : Union(covered, seen);
         }
         return covered;
-    }
-
-    private static bool RidesOn(Seventeen.Engine.Transform t, Seventeen.Engine.Transform hand)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p == hand) return true;
-        return false;
     }
 
     private static Rectangle Union(Rectangle a, Rectangle b)

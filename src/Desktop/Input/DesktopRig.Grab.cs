@@ -165,7 +165,7 @@ internal sealed partial class DesktopRig
     /// Whether the crosshair rests on the socket's own object: its body, or a label on it such as a bin's
     /// front sign, the first place a player aims when told which bin takes what.
     private bool RestsOn(Seventeen.Engine.Transform socket) =>
-        HasUIHit ? IsWithin(UIHit.Canvas.Transform, socket) : HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, socket);
+        HasUIHit ? UIHit.Canvas.Transform.IsSelfOrDescendantOf(socket) : HasSurfaceHit && SurfaceHit.Collider.Transform.IsSelfOrDescendantOf(socket);
 
     /// Placing reaches a step and a lean out from where the player stands, from the floor to a little above the head.
     private bool InPlacingReach(Vector3 point)

@@ -70,7 +70,7 @@ internal sealed partial class DesktopRig
         // Holding something, the hand points where the crosshair does; otherwise at what the assist picked,
         // so the trigger pulls the same object a grip would take.
         Pointed = hand.IsHolding ? null : GrabbableFor(origin, direction);
-        var snapped = Pointed is { } target && !(HasSurfaceHit && IsWithin(SurfaceHit.Collider.Transform, target.Transform));
+        var snapped = Pointed is { } target && !(HasSurfaceHit && SurfaceHit.Collider.Transform.IsSelfOrDescendantOf(target.Transform));
         hand.PointAt(snapped ? MiddleOf(Pointed!) : CrosshairPoint);
         // Out of arm's reach the trigger pulls what the hand's own ray meets, and that ray starts beside the
         // eyes, not at them: where it meets a neighbour or the table first, the pull takes that, or nothing.
@@ -141,8 +141,7 @@ internal sealed partial class DesktopRig
     private bool IsOwn(Collider collider)
     {
         var obj = collider.SceneObject;
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-            if (t == Rig.Transform) return true;
+        if (obj.Transform.IsSelfOrDescendantOf(Rig.Transform)) return true;
         var g = obj.GetComponentInParent<Grabbable>();
         return g is not null && IsHeldByRig(g);
     }
@@ -188,13 +187,6 @@ internal sealed partial class DesktopRig
         along = Vector3.Dot(to, direction);
         off = (to - (direction * along)).Length();
         return along > 0.05f && along <= limit;
-    }
-
-    private static bool IsWithin(Transform t, Transform root)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     /// The length of the crosshair ray: to the surface or canvas it meets, else its full reach.

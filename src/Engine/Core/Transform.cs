@@ -161,6 +161,14 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
+    /// Whether this transform is <paramref name="ancestor"/> or hangs somewhere under it.
+    public bool IsSelfOrDescendantOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
+    }
+
     /// Moves this transform under <paramref name="parent"/> (null for a root). With <paramref name="keepWorldPose"/>
     /// the object stays where it is in the world; without it, its local pose is kept and it moves with the parent.
     public void SetParent(Transform? parent, bool keepWorldPose = true)

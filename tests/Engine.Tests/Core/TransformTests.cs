@@ -64,6 +64,22 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_transform_is_within_itself_and_every_ancestor_but_not_a_sibling_or_a_child()
+    {
+        var t = new TestWorld();
+        var root = t.World.CreateObject("root").Transform;
+        var hand = t.World.CreateObject("hand", root).Transform;
+        var card = t.World.CreateObject("card", hand).Transform;
+        var other = t.World.CreateObject("other", root).Transform;
+
+        Assert.True(card.IsSelfOrDescendantOf(card));
+        Assert.True(card.IsSelfOrDescendantOf(hand));
+        Assert.True(card.IsSelfOrDescendantOf(root));
+        Assert.False(card.IsSelfOrDescendantOf(other));
+        Assert.False(hand.IsSelfOrDescendantOf(card));
+    }
+
+    [Fact]
     public void Point_and_direction_conversions_round_trip()
     {
         var t = new TestWorld();
