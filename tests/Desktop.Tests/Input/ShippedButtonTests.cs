@@ -1,9 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Seventeen.Desktop.Input;
-using Seventeen.Engine;
-using Seventeen.Engine.XR;
-using Seventeen.Game;
 using Seventeen.Game.Interaction;
 
 namespace Seventeen.Desktop.Tests.Input;
@@ -11,7 +8,6 @@ namespace Seventeen.Desktop.Tests.Input;
 /// The push buttons of the shipped scenes, pressed with the desktop poke by a player standing in front of them.
 public sealed class ShippedButtonTests
 {
-    private const float Step = 1f / 60f;
 
     [Theory]
     [InlineData("OrientationScene", "Push button", 0f)]
@@ -23,12 +19,8 @@ public sealed class ShippedButtonTests
     [InlineData("Level2", "Button 4", -20f)]
     public void F_pushes_a_shipped_button_from_where_the_player_stands_in_front_of_it(string scene, string name, float side)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately(scene);
-        world.Step(Step);
-        var rig = world.Queries.FindFirst<PlayerRig>()!;
-        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
-        var input = new InputSnapshot();
+        var d = new ShippedDesk(scene);
+        var (world, rig, desk) = (d.World, d.Rig, d.Desk);
         var button = world.Queries.FindAll<ButtonFollowVisual>().Single(b => b.Name == name);
         var cap = button.visualTarget;
         var rest = cap.Position;
@@ -40,10 +32,8 @@ public sealed class ShippedButtonTests
         rig.LookAt(rest);
         void Frame(bool poke)
         {
-            input.BeginFrame();
-            input.SetKey(KeyboardKey.F, poke, poke);
-            desk.Apply(input, Step);
-            world.Step(Step);
+            if (poke) d.Frame(InputBinding.Key(KeyboardKey.F));
+            else d.Frame();
         }
         Frame(false);
         Assert.Equal(Affordance.Push, desk.Affordance);

@@ -29,18 +29,34 @@ internal sealed class ShippedDesk
         Desk = new DesktopRig(World, Rig, BindingTable.Defaults(), new RigOptions());
     }
 
-    private MouseButton? _down;
+    private readonly List<InputBinding> _held = [];
 
-    /// One frame with <paramref name="button"/> held, pressed afresh on the first of such frames, or with
-    /// nothing pressed.
-    public void Frame(MouseButton? button = null)
+    /// One frame with <paramref name="button"/> held, or with nothing held.
+    public void Frame(MouseButton? button)
+    {
+        if (button is { } b) Frame(InputBinding.Mouse(b));
+        else Frame();
+    }
+
+    /// One frame with exactly <paramref name="down"/> held: each is pressed afresh on the first frame it is
+    /// held, and whatever was held before and is not now is let go.
+    public void Frame(params InputBinding[] down)
     {
         Input.BeginFrame();
-        if (_down is { } was && was != button) Input.SetMouse(was, false);
-        if (button is { } b) Input.SetMouse(b, true, _down != b);
-        _down = button;
+        foreach (var was in _held)
+            if (Array.IndexOf(down, was) < 0) Set(was, false, false);
+        foreach (var control in down) Set(control, true, !_held.Contains(control));
+        _held.Clear();
+        _held.AddRange(down);
         Desk.Apply(Input, Step);
         World.Step(Step);
+    }
+
+    private void Set(InputBinding control, bool down, bool pressed)
+    {
+        if (control.Source == BindingSource.Mouse) Input.SetMouse((MouseButton)control.Code, down, pressed);
+        else if (control.Source == BindingSource.Key) Input.SetKey((KeyboardKey)control.Code, down, pressed);
+        else Input.SetPad((GamepadButton)control.Code, down, pressed);
     }
 
     /// Stands the player with their feet at <paramref name="feet"/> looking at <paramref name="at"/>, and
@@ -51,9 +67,7 @@ internal sealed class ShippedDesk
         Rig.Transform.Position = feet;
         Frame();
         Rig.LookAt(at);
-        Input.BeginFrame();
-        Desk.Apply(Input, Step);
-        World.Step(Step);
+        Frame();
         return Help.Hint(Desk.Affordance);
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Seventeen.Desktop.Hud;
 using Seventeen.Desktop.Input;
-using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Game;
 using Seventeen.Game.Interaction;
 using Color = Seventeen.Engine.Color;
 
@@ -15,7 +12,6 @@ namespace Seventeen.Desktop.Tests.Input;
 /// look turns the body, and the shown panel with it, so every slot must be reached by looking up or down.
 public sealed class ShippedInventoryTests
 {
-    private const float Step = 1f / 60f;
 
     [Theory]
     [InlineData("Inventory slot 1", false)]
@@ -24,25 +20,16 @@ public sealed class ShippedInventoryTests
     [InlineData("Inventory slot 2", true)]
     public void An_item_kept_in_a_slot_is_pointed_at_and_taken_back_with_the_grip(string slotName, bool readFirst)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately("OrientationScene");
-        world.Step(Step);
-        var rig = world.Queries.FindFirst<PlayerRig>()!;
-        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
-        var help = new HelpText(BindingTable.Defaults());
-        var input = new InputSnapshot();
-        var wasDown = false;
-        var triggerWasDown = false;
+        var d = new ShippedDesk("OrientationScene");
+        var (world, rig, desk, help) = (d.World, d.Rig, d.Desk, d.Help);
+        var held = new List<InputBinding>();
         void Frame(bool grip, bool inventory = false, bool trigger = false)
         {
-            input.BeginFrame();
-            input.SetMouse(MouseButton.Right, grip, grip && !wasDown);
-            input.SetMouse(MouseButton.Left, trigger, trigger && !triggerWasDown);
-            triggerWasDown = trigger;
-            input.SetKey(KeyboardKey.I, inventory, inventory);
-            wasDown = grip;
-            desk.Apply(input, Step);
-            world.Step(Step);
+            held.Clear();
+            if (grip) held.Add(InputBinding.Mouse(MouseButton.Right));
+            if (trigger) held.Add(InputBinding.Mouse(MouseButton.Left));
+            if (inventory) held.Add(InputBinding.Key(KeyboardKey.I));
+            d.Frame([.. held]);
         }
         // The collector's item, brought out as its last text does.
         var released = world.Queries.FindFirst<ItemCollector>()!.collectedItem;

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Seventeen.Desktop.Input;
 using Seventeen.Engine;
 using Seventeen.Engine.XR;
-using Seventeen.Game;
 using Seventeen.Game.Puzzles;
 
 namespace Seventeen.Desktop.Tests.Input;
@@ -13,7 +12,6 @@ namespace Seventeen.Desktop.Tests.Input;
 /// player points at the table, as one points at a table to say "on there".
 public sealed class ShippedSocketTests
 {
-    private const float Step = 1f / 60f;
 
     // The aim is an offset from the socket's drop point: a bin's slot on top, the word low on its front
     // label, its side; a soil patch's middle and its near corner, 10 cm under the drop point.
@@ -31,9 +29,8 @@ public sealed class ShippedSocketTests
     public void Carried_up_to_a_shipped_socket_and_let_go_while_pointing_at_what_is_seen_of_it_the_piece_goes_in(
         string piece, string bin, string holdWith, string from, float x, float y, float z)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately("Level2");
-        world.Step(Step);
+        var d = new ShippedDesk("Level2");
+        var world = d.World;
         // The saplings and their patches show once the beach is clean, as the sorting's end calls this.
         world.Queries.FindFirst<SaplingGame>()!.initializeGame();
         var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
@@ -45,7 +42,7 @@ public sealed class ShippedSocketTests
         var stand = new Vector3(drop.X + side, 0f, drop.Z - 1.1f);
         // In reach for the grip; a few steps off on the sand for the trigger's pull.
         var lying = stand + (holdWith == "grip" ? new Vector3(0f, 0.6f, 0.45f) : new Vector3(-1.5f, 0.1f, -2f));
-        Assert.Same(grabbable, CarryAndLetGo(world, grabbable, socket, stand, lying, drop + new Vector3(x, y, z), holdWith == "grip"));
+        Assert.Same(grabbable, CarryAndLetGo(d, grabbable, socket, stand, lying, drop + new Vector3(x, y, z), holdWith == "grip"));
     }
 
     // The aim is an offset from the middle of the table's top: its middle, its far corner, its front face.
@@ -58,9 +55,8 @@ public sealed class ShippedSocketTests
     public void Carried_to_a_riddle_table_and_let_go_while_pointing_at_the_table_the_object_goes_on_it(
         string piece, string socketName, string tableName, float x, float y, float z)
     {
-        var world = GameWorld.Create(RepoContent.Root, new SeededRandom(3));
-        world.Scenes.LoadImmediately("Level3 Tasks");
-        world.Step(Step);
+        var d = new ShippedDesk("Level3 Tasks");
+        var world = d.World;
         var grabbable = world.Queries.FindAll<Grabbable>().Single(g => g.Name == piece);
         var socket = world.Queries.FindAll<Socket>().Single(s => s.Name == socketName);
         var table = world.Queries.FindAll<MeshRenderer>().Single(m => m.Name == tableName).Transform;
@@ -68,27 +64,21 @@ public sealed class ShippedSocketTests
         // A step out in the aisle in front of the table, the object picked up from the floor there.
         var top = table.Position + new Vector3(0f, table.LocalScale.Y / 2f, 0f);
         var stand = new Vector3(top.X + 1.3f, 0f, top.Z - 0.3f);
-        Assert.Same(grabbable, CarryAndLetGo(world, grabbable, socket, stand, stand + new Vector3(0.1f, 0.6f, 0.45f), top + new Vector3(x, y, z), grip: true));
+        Assert.Same(grabbable, CarryAndLetGo(d, grabbable, socket, stand, stand + new Vector3(0.1f, 0.6f, 0.45f), top + new Vector3(x, y, z), grip: true));
     }
 
     /// Picks <paramref name="piece"/> up where it lies, looks at <paramref name="aim"/> holding it, checks the hint
     /// offers to place it and lets go; returns what the socket took.
-    private static Grabbable? CarryAndLetGo(World world, Grabbable piece, Socket socket, Vector3 stand, Vector3 lying, Vector3 aim, bool grip)
+    private static Grabbable? CarryAndLetGo(ShippedDesk d, Grabbable piece, Socket socket, Vector3 stand, Vector3 lying, Vector3 aim, bool grip)
     {
-        var rig = world.Queries.FindFirst<PlayerRig>()!;
-        var desk = new DesktopRig(world, rig, BindingTable.Defaults(), new RigOptions());
-        var input = new InputSnapshot();
+        var (rig, desk) = (d.Rig, d.Desk);
         Grabbable? taken = null;
         socket.selectEntered.AddListener(a => taken = a.Interactable as Grabbable);
-        var wasDown = false;
+        var control = grip ? InputBinding.Key(KeyboardKey.G) : InputBinding.Mouse(MouseButton.Left);
         void Frame(bool down)
         {
-            input.BeginFrame();
-            if (grip) input.SetKey(KeyboardKey.G, down, down && !wasDown);
-            else input.SetMouse(MouseButton.Left, down, down && !wasDown);
-            wasDown = down;
-            desk.Apply(input, Step);
-            world.Step(Step);
+            if (down) d.Frame(control);
+            else d.Frame();
         }
 
         rig.Transform.Position = stand;
